@@ -1,0 +1,3 @@
+using Offroad.App;
+
+return CommandLine.Build().Parse(args).Invoke();

@@ -1,0 +1,13 @@
+namespace Offroad.Engine;
+
+/// <summary>The touches and tilt of the current frame.</summary>
+public static class Input
+{
+    public static int TouchCount => Runtime.Current.Input.Touches.Count;
+
+    public static Touch GetTouch(int index) => Runtime.Current.Input.Touches[index];
+
+    public static IReadOnlyList<Touch> Touches => Runtime.Current.Input.Touches;
+
+    public static float MotionRoll => Runtime.Current.Input.MotionRoll;
+}

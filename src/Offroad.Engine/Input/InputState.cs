@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Offroad.Engine;
+
+/// <summary>
+/// Touches and tilt of a run. A device layer (the window, a test, the autopilot) presses, moves and
+/// releases fingers between frames; each frame turns what happened since the last one into touches.
+/// </summary>
+public sealed class InputState
+{
+    private readonly SortedDictionary<int, Finger> fingers = [];
+    private readonly List<Touch> touches = [];
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>The device's roll angle in degrees as the motion sensor reads it; 0 when level.</summary>
+    public float MotionRoll { get; set; }
+
+    public void Press(int fingerId, Vector2 position)
+    {
+        if (fingers.TryGetValue(fingerId, out var held) && held.Down)
+        {
+            Move(fingerId, position);
+            return;
+        }
+
+        fingers[fingerId] = new Finger { Position = position, LastPosition = position, Down = true, PressedThisFrame = true };
+    }
+
+    public void Move(int fingerId, Vector2 position)
+    {
+        if (fingers.TryGetValue(fingerId, out var finger) && finger.Down)
+            finger.Position = position;
+    }
+
+    public void Release(int fingerId)
+    {
+        if (fingers.TryGetValue(fingerId, out var finger))
+            finger.Down = false;
+    }
+
+    public bool IsDown(int fingerId) => fingers.TryGetValue(fingerId, out var finger) && finger.Down;
+
+    /// <summary>Start of a frame: the touches of this frame from what the device did since the last one.</summary>
+    internal void BeginFrame()
+    {
+        touches.Clear();
+        foreach (var (id, finger) in fingers.ToList())
+        {
+            var delta = finger.Position - finger.LastPosition;
+            var phase = finger.PressedThisFrame ? TouchPhase.Began
+                : !finger.Down ? TouchPhase.Ended
+                : delta != Vector2.Zero ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            touches.Add(new Touch(id, finger.Position, finger.PressedThisFrame ? Vector2.Zero : delta, phase));
+            finger.LastPosition = finger.Position;
+            finger.PressedThisFrame = false;
+            // A finger lifted in the same gap it went down in still shows as Began, then Ended.
+            if (phase != TouchPhase.Began && !finger.Down)
+                fingers.Remove(id);
+        }
+    }
+
+    private sealed class Finger
+    {
+        public Vector2 Position { get; set; }
+
+        public Vector2 LastPosition { get; set; }
+
+        public bool Down { get; set; }
+
+        public bool PressedThisFrame { get; set; }
+    }
+}

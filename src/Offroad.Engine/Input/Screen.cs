@@ -1,0 +1,9 @@
+namespace Offroad.Engine;
+
+/// <summary>Size of the screen the run draws to, in pixels.</summary>
+public static class Screen
+{
+    public static int Width => Runtime.Current.ScreenSize.Width;
+
+    public static int Height => Runtime.Current.ScreenSize.Height;
+}

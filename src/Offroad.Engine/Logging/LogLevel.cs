@@ -1,0 +1,8 @@
+namespace Offroad.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

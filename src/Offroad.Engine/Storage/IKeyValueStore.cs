@@ -1,0 +1,20 @@
+namespace Offroad.Engine;
+
+/// <summary>
+/// The persistent key-value store: string keys holding an integer or a string.
+/// Every write is durable when the call returns.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    bool HasKey(string key);
+
+    /// <summary>The integer under the key, or null when the key is absent or holds a string.</summary>
+    int? GetInt(string key);
+
+    /// <summary>The string under the key, or null when the key is absent or holds an integer.</summary>
+    string? GetString(string key);
+
+    void SetInt(string key, int value);
+
+    void SetString(string key, string value);
+}

@@ -1,0 +1,17 @@
+namespace Offroad.Engine;
+
+/// <summary>The persistent store of the current run, read with a default and written at once.</summary>
+public static class Prefs
+{
+    private static IKeyValueStore Store => Runtime.Current.Store;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key) ?? defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key) ?? defaultValue;
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+}
