@@ -114,7 +114,7 @@ public sealed class World
         pendingStart.Clear();
         foreach (var behaviour in batch)
         {
-            if (!behaviour.IsAlive || behaviour.Started)
+            if (!behaviour.IsAlive || behaviour.Started || behaviour.GameObject.PendingDestroy)
                 continue;
             if (!behaviour.IsActiveAndEnabled)
             {
@@ -139,7 +139,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var behaviour = behaviours[i];
-            if (behaviour == null || !behaviour.Started || !behaviour.IsActiveAndEnabled)
+            if (behaviour == null || !behaviour.Started || !behaviour.IsActiveAndEnabled || behaviour.GameObject.PendingDestroy)
                 continue;
             Guard(behaviour, handler, () => call(behaviour));
         }
@@ -178,7 +178,7 @@ public sealed class World
     {
         for (var i = delayedDestroy.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroy[i].At > runtime.Clock.GameTime)
+            if (!runtime.Clock.Reached(delayedDestroy[i].At))
                 continue;
             RequestDestroy(delayedDestroy[i].Target, 0);
             delayedDestroy.RemoveAt(i);

@@ -27,8 +27,7 @@ internal sealed class CallScheduler(Runtime runtime)
     /// <summary>Runs the calls that are due, earliest first; a call is never run in the frame that scheduled it.</summary>
     public void RunDue()
     {
-        var now = runtime.Clock.GameTime;
-        var due = calls.Where(c => c.DueAt <= now && c.ScheduledFrame < runtime.Clock.FrameCount)
+        var due = calls.Where(c => runtime.Clock.Reached(c.DueAt) && c.ScheduledFrame < runtime.Clock.FrameCount)
             .OrderBy(c => c.DueAt)
             .ToList();
         foreach (var call in due)

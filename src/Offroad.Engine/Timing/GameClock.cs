@@ -19,6 +19,9 @@ public sealed class GameClock
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Whether game time has come to a moment; the slack absorbs float steps (5 × 0.02f falls short of 0.1f).</summary>
+    public bool Reached(double moment) => GameTime + 1e-6 >= moment;
+
     public float TimeScale
     {
         get;

@@ -55,7 +55,7 @@ internal sealed class RoutineRunner(Runtime runtime)
             return false;
         return coroutine.Waiting switch
         {
-            WaitForSeconds => runtime.Clock.GameTime >= coroutine.ResumeAt,
+            WaitForSeconds => runtime.Clock.Reached(coroutine.ResumeAt),
             WaitUntil until => until.Condition(),
             WaitWhile whileTrue => !whileTrue.Condition(),
             Coroutine other => other.IsDone,
