@@ -49,13 +49,13 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             connection.Open();
-            // Checked before anything writes, and closing must not fold the log into the file or delete it
-            // until the check passes, so a damaged file and its companions are moved aside exactly as found.
+            // Nothing may write before the check passes: with checkpoint-on-close off, closing after a failed check
+            // neither folds the log into the file nor deletes it, so a damaged file and its log are moved aside as found.
             SetCheckpointOnClose(connection, false);
             CheckIntegrity(connection);
             SetCheckpointOnClose(connection, true);
-            // WAL appends each commit to the log before the call returns, so a killed process loses nothing;
-            // FULL syncs the log on every commit, so even a power cut keeps every finished write.
+            // WAL makes each commit one append to the log, written before the call returns, so a killed process loses
+            // nothing; FULL syncs that append on every commit (NORMAL would wait for a checkpoint), so a power cut doesn't either.
             Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
             // STRICT with ANY keeps each value exactly as written: the string "42" stays a string.
             Execute(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID");

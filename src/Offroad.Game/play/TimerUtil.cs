@@ -1,0 +1,64 @@
+using Offroad.Engine;
+
+namespace Offroad.Game.Play;
+
+/// <summary>Pausing and releasing the game by the time scale, a one-shot timer, and the clock's text.</summary>
+public sealed class TimerUtil
+{
+    /// <summary>Game second at which the one-shot timer elapses; 0 = not started.</summary>
+    public float timerStopTime { get; private set; }
+
+    public static void pause()
+    {
+        if (Time.TimeScale != 0)
+            Time.TimeScale = 0;
+    }
+
+    public static void release()
+    {
+        if (Time.TimeScale != 1)
+            Time.TimeScale = 1;
+    }
+
+    public static void stopTime() => Time.TimeScale = 0;
+
+    /// <summary>mm:ss, with whole hours in front from an hour on ("1:02:05").</summary>
+    public static string timeToString(float time)
+    {
+        var minutes = MathF.Max(MathF.Floor(time / 60f), 0f);
+        var seconds = MathF.Floor(time % 60f);
+        var prefix = "";
+        if (minutes > 59)
+        {
+            var hours = MathF.Floor(time / 3600f);
+            prefix = whole(hours) + ":";
+            minutes = MathF.Floor((time - hours * 3600f) / 60f);
+        }
+
+        return prefix + padded(minutes) + ":" + padded(seconds);
+    }
+
+    public void reset() => timerStopTime = 0;
+
+    /// <summary>Starts the timer unless it already runs; a running timer keeps its deadline.</summary>
+    public bool startTimer(float timerTime)
+    {
+        if (timerStopTime != 0)
+            return false;
+        timerStopTime = Time.Now + timerTime;
+        return true;
+    }
+
+    /// <summary>True once the deadline has passed, which also stops the timer; a timer never started counts as finished.</summary>
+    public bool isTimeFinished()
+    {
+        if (Time.Now <= timerStopTime)
+            return false;
+        timerStopTime = 0;
+        return true;
+    }
+
+    private static string padded(float value) => value < 10 ? "0" + whole(value) : whole(value);
+
+    private static string whole(float value) => ((long)value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
