@@ -13,15 +13,16 @@ public sealed class AudioSource : Behaviour
 
     public float Pitch { get; set; } = 1f;
 
-    public bool PlayOnAwake { get; set; }
+    /// <summary>Plays the clip when the object first runs; a copy removed at once (a duplicate) stays silent.</summary>
+    public bool PlayOnStart { get; set; }
 
     public bool IsPlaying { get; private set; }
 
     public bool IsPaused { get; private set; }
 
-    protected internal override void Awake()
+    protected internal override void Start()
     {
-        if (PlayOnAwake)
+        if (PlayOnStart)
             Play();
     }
 

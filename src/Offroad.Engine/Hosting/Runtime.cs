@@ -80,6 +80,7 @@ public sealed partial class Runtime : IDisposable
     {
         World.DestroyAll();
         Store.Dispose();
+        Log.Dispose();
         if (current == this)
             current = null;
     }

@@ -1,7 +1,7 @@
 namespace Offroad.Engine;
 
 /// <summary>The engine log: every line goes to each attached sink.</summary>
-public sealed class Log
+public sealed class Log : IDisposable
 {
     private readonly List<ILogSink> sinks = [];
 
@@ -14,6 +14,14 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Closes the sinks that hold a file.</summary>
+    public void Dispose()
+    {
+        foreach (var sink in sinks.OfType<IDisposable>())
+            sink.Dispose();
+        sinks.Clear();
+    }
 
     public void Write(LogLevel level, string message)
     {
