@@ -127,11 +127,11 @@ public sealed class World
         }
     }
 
-    internal void RunFixedUpdate() => ForEachRunning(nameof(Behaviour.FixedUpdate), b => b.FixedUpdate());
+    internal void RunFixedUpdate() => ForEachRunning(nameof(Behaviour.FixedUpdate), static b => b.FixedUpdate());
 
-    internal void RunUpdate() => ForEachRunning(nameof(Behaviour.Update), b => b.Update());
+    internal void RunUpdate() => ForEachRunning(nameof(Behaviour.Update), static b => b.Update());
 
-    internal void RunLateUpdate() => ForEachRunning(nameof(Behaviour.LateUpdate), b => b.LateUpdate());
+    internal void RunLateUpdate() => ForEachRunning(nameof(Behaviour.LateUpdate), static b => b.LateUpdate());
 
     private void ForEachRunning(string handler, Action<Behaviour> call)
     {
@@ -141,7 +141,14 @@ public sealed class World
             var behaviour = behaviours[i];
             if (behaviour == null || !behaviour.Started || !behaviour.IsActiveAndEnabled || behaviour.GameObject.PendingDestroy)
                 continue;
-            Guard(behaviour, handler, () => call(behaviour));
+            try
+            {
+                call(behaviour);
+            }
+            catch (Exception e)
+            {
+                Report(behaviour, handler, e);
+            }
         }
     }
 
@@ -154,9 +161,14 @@ public sealed class World
         }
         catch (Exception e)
         {
-            var error = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
-            runtime.Log.Error($"{behaviour.GetType().Name}.{handler} on '{behaviour.GameObject.Name}' failed: {error}");
+            Report(behaviour, handler, e);
         }
+    }
+
+    private void Report(Behaviour behaviour, string handler, Exception e)
+    {
+        var error = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+        runtime.Log.Error($"{behaviour.GetType().Name}.{handler} on '{behaviour.GameObject.Name}' failed: {error}");
     }
 
     internal void RequestDestroy(GameObject target, float delay)

@@ -15,7 +15,7 @@ public sealed class EventLogAnalytics(string path, TimeProvider clock) : IAnalyt
 
     public void logEvent(string name)
     {
-        var line = JsonSerializer.Serialize(new EventLine(clock.GetUtcNow().ToString("O"), name), EventLineContext.Default.EventLine);
+        var line = JsonSerializer.Serialize(new EventLine(clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture), name), EventLineContext.Default.EventLine);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
