@@ -46,7 +46,7 @@ public sealed class LevelsTests
     public void FixedRowsHaveTheirExactNamesAndNumbers(string group, int index, string name, string gameType,
         string scene, float goodFinishTime, float gameTimeLimit, float checkPointTimeToAdd, int neededCheckpointsCount)
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         Levels.instance.setGroup(group);
 
         var level = Levels.instance.getByIndex(index);
@@ -61,7 +61,7 @@ public sealed class LevelsTests
     [Fact]
     public void EveryVehicleHasOneGroupOfSevenLevelsInCatalogueOrder()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         var groups = Levels.instance.levelGroups;
 
         Assert.Equal(Vehicles.instance.getVehicleNames(), groups.Keys);
@@ -78,7 +78,7 @@ public sealed class LevelsTests
     [Fact]
     public void EveryMissionSetsOnlyTheNumbersOfItsGameTypeWithinRange()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         var missions = Levels.instance.levelGroups.Values.SelectMany(g => g.Values.Take(6)).ToList();
 
         Assert.Equal(84, missions.Count);
@@ -115,7 +115,7 @@ public sealed class LevelsTests
     [Fact]
     public void EveryGroupEndsWithAFreeModeLevelOfItsVehicle()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         Assert.All(Levels.instance.levelGroups, entry =>
         {
@@ -131,7 +131,7 @@ public sealed class LevelsTests
     [Fact]
     public void TextsAreTheGameTypeDefaultsExceptWhereARowSaysOtherwise()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         foreach (var (vehicle, group) in Levels.instance.levelGroups)
         {
@@ -149,7 +149,7 @@ public sealed class LevelsTests
     [Fact]
     public void NoGroupIsActiveUntilOneIsChosen()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         Assert.All(Enumerable.Range(-1, 9), index => Assert.Null(Levels.instance.getByIndex(index)));
         Assert.Empty(Levels.instance.getLevels()!);
@@ -161,7 +161,7 @@ public sealed class LevelsTests
     [InlineData("hummer h2")]
     public void ChoosingANameWithoutAGroupLeavesNoActiveGroup(string groupName)
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         Levels.instance.setGroup("Hummer H2");
 
         Levels.instance.setGroup(groupName);
@@ -174,7 +174,7 @@ public sealed class LevelsTests
     [Fact]
     public void IndexesOutsideTheGroupYieldNoneInEveryGroup()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         Assert.All(Levels.instance.levelGroups.Keys, group =>
         {
@@ -188,7 +188,7 @@ public sealed class LevelsTests
     [Fact]
     public void ChangingGroupReindexesTheNewGroup()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         Levels.instance.setGroup("Hyundai Santa Fe");
         Levels.instance.setGroup("Honda CRV");
 
@@ -200,7 +200,7 @@ public sealed class LevelsTests
     [Fact]
     public void FreeModeSceneChangeStaysInItsGroupAndItsRun()
     {
-        using (var run = new CatalogueRun())
+        using (var run = new GameRun())
         {
             var scenesBefore = FreeModeScenes();
             Levels.instance.setGroup("Dodge");
@@ -214,14 +214,14 @@ public sealed class LevelsTests
             Assert.Equal("freestyle", Levels.instance.getByIndex(6)!.scene);
         }
 
-        using var nextRun = new CatalogueRun();
+        using var nextRun = new GameRun();
         Assert.Equal("mountains", Levels.instance.levelGroups["Dodge"]["Free Mode : Dodge"].scene);
     }
 
     [Fact]
     public void AFreshStoreStartsAtLevelOne()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         _ = Levels.instance;
 
@@ -232,7 +232,7 @@ public sealed class LevelsTests
     [Fact]
     public void AStoredLevelIsLoadedUnchangedAndEveryChangeIsWrittenAtOnce()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         run.Store.SetInt("Level", 5);
 
         var levels = Levels.instance;
@@ -249,14 +249,14 @@ public sealed class LevelsTests
     public void TheCatalogueAndItsLevelNumberBelongToOneRun()
     {
         Levels first;
-        using (var run = new CatalogueRun())
+        using (var run = new GameRun())
         {
             first = Levels.instance;
             Assert.Same(first, Levels.instance);
             first.setLevel(9);
         }
 
-        using var nextRun = new CatalogueRun();
+        using var nextRun = new GameRun();
         Assert.Equal(0, Levels.currentLevelID);
         Assert.NotSame(first, Levels.instance);
     }
@@ -280,24 +280,4 @@ public sealed class LevelsTests
         "checkpoints" => "Each checkpoint will give more time",
         _ => FreeModeText,
     };
-}
-
-/// <summary>A fresh run with an empty store, current on this thread until disposed.</summary>
-file sealed class CatalogueRun : IDisposable
-{
-    public MemoryKeyValueStore Store { get; } = new();
-    private readonly Runtime run;
-    private readonly IDisposable scope;
-
-    public CatalogueRun()
-    {
-        run = new Runtime(Store, new Log(new CaptureLogSink()), seed: 1);
-        scope = run.Enter();
-    }
-
-    public void Dispose()
-    {
-        scope.Dispose();
-        run.Dispose();
-    }
 }

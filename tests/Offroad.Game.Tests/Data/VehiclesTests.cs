@@ -15,7 +15,7 @@ public sealed class VehiclesTests
     [InlineData("Porsche Cayenne", null)]
     public void GetByNameFindsOnlyExactNames(string name, int? expectedId)
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         Assert.Equal(expectedId, Vehicles.instance.getByName(name)?.id);
     }
@@ -28,7 +28,7 @@ public sealed class VehiclesTests
     [InlineData(int.MaxValue, null)]
     public void GetByIndexCoversTheTableOnly(int index, string? expectedName)
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         Assert.Equal(expectedName, Vehicles.instance.getByIndex(index)?.name);
     }
@@ -36,7 +36,7 @@ public sealed class VehiclesTests
     [Fact]
     public void IdsFollowTableOrderAndLeadFromEachVehicleToTheNext()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         var vehicles = Vehicles.instance;
         var names = vehicles.getVehicleNames();
 
@@ -55,7 +55,7 @@ public sealed class VehiclesTests
     [Fact]
     public void UnlockThresholdsRiseAndEachUnlockableVehicleHasItsAchievement()
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
         var all = Vehicles.instance.vehicles.Values.ToList();
 
         Assert.Equal([0, 0, 24, 39, 52, 64, 77, 90, 103, 116, 129, 155, 169, 183], all.Select(v => v.minStarsToUnlock));
@@ -82,7 +82,7 @@ public sealed class VehiclesTests
     public void RatingsAreExactlyAsRated(string name, string brand, float engine, float speed, float brakes,
         float controls, float durability)
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         var v = Vehicles.instance.getByName(name)!;
 
@@ -104,7 +104,7 @@ public sealed class VehiclesTests
     [InlineData(30, 20, null)]
     public void GetUnlockedVehicleReportsTheFirstThresholdCrossed(int starsBefore, int starsAfter, string? expected)
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         Assert.Equal(expected, Vehicles.instance.getUnlockedVehicle(starsBefore, starsAfter)?.name);
     }
@@ -116,7 +116,7 @@ public sealed class VehiclesTests
     [InlineData("Porche Cayene", 0.52f)]
     public void DefenceGrowsWithThePositionInTheTable(string name, float expected)
     {
-        using var run = new CatalogueRun();
+        using var run = new GameRun();
 
         Assert.Equal(expected, Vehicles.instance.getByName(name)!.defence);
     }
@@ -135,29 +135,14 @@ public sealed class VehiclesTests
     public void TheCatalogueIsBuiltOncePerRunAndHandsOutItsOwnMap()
     {
         Vehicles first;
-        using (var run = new CatalogueRun())
+        using (var run = new GameRun())
         {
             first = Vehicles.instance;
             Assert.Same(first, Vehicles.instance);
             Assert.Same(first.vehicles, first.getLevels());
         }
 
-        using var nextRun = new CatalogueRun();
+        using var nextRun = new GameRun();
         Assert.NotSame(first, Vehicles.instance);
-    }
-}
-
-/// <summary>A fresh run with an empty store, current on this thread until disposed.</summary>
-file sealed class CatalogueRun : IDisposable
-{
-    private readonly Runtime run = new(new MemoryKeyValueStore(), new Log(new CaptureLogSink()), seed: 1);
-    private readonly IDisposable scope;
-
-    public CatalogueRun() => scope = run.Enter();
-
-    public void Dispose()
-    {
-        scope.Dispose();
-        run.Dispose();
     }
 }
