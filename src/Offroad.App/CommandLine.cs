@@ -15,6 +15,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Offroad: drive fourteen SUVs through forest, desert, snow and mountains.");
         root.Options.Add(DataDir);
+        root.Subcommands.Add(RunLevelCommand.Build());
         root.SetAction(result => StartGame.Run(result.GetValue(DataDir)));
         return root;
     }

@@ -68,6 +68,24 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>A collider began to overlap a trigger of this object or its body; runs after the physics step.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A collider of this object or its body touched another; runs after the physics step.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
     /// <summary>Runs a routine: it goes on at once until its first wait, then as the waits elapse.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
 

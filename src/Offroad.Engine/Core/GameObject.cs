@@ -110,16 +110,24 @@ public sealed class GameObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    /// <summary>Calls the named method on every behaviour of this object that has one; objects without it ignore the message.</summary>
-    public void SendMessage(string methodName, object? argument = null)
+    /// <summary>
+    /// Calls the named method on every behaviour of this object that has one. When a receiver is
+    /// required and none has the method, that is logged as an error.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
+        var received = false;
         foreach (var behaviour in components.OfType<Behaviour>().ToList())
         {
             var method = MessageMethod(behaviour.GetType(), methodName, argument != null);
             if (method == null)
                 continue;
+            received = true;
             World.Guard(behaviour, methodName, () => method.Invoke(behaviour, argument == null ? null : [argument]));
         }
+
+        if (!received && requireReceiver)
+            Runtime.Current.Log.Error($"SendMessage {methodName} has no receiver on '{Name}'");
     }
 
     internal static MethodInfo? MessageMethod(Type type, string methodName, bool withArgument)

@@ -11,6 +11,7 @@ public sealed partial class Runtime : IDisposable
     private static Runtime? current;
 
     private readonly Dictionary<Type, object> singletons = [];
+    private PhysicsWorld? physics;
 
     public Runtime(IKeyValueStore store, Log log, int seed = 0, string dataFolder = "")
     {
@@ -23,6 +24,7 @@ public sealed partial class Runtime : IDisposable
         Resources = new ResourceRegistry();
         Input = new InputState();
         Audio = new AudioSystem();
+        StandardLayers.Define();
     }
 
     public static Runtime Current =>
@@ -50,6 +52,11 @@ public sealed partial class Runtime : IDisposable
     public InputState Input { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The run's physics world, made on first use.</summary>
+    internal PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
+
+    internal PhysicsWorld? PhysicsIfMade => physics;
 
     /// <summary>Frames per second the window loop should hold; -1 = as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -79,6 +86,7 @@ public sealed partial class Runtime : IDisposable
     public void Dispose()
     {
         World.DestroyAll();
+        physics?.Dispose();
         Store.Dispose();
         Log.Dispose();
         if (current == this)

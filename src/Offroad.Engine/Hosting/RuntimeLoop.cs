@@ -16,7 +16,8 @@ public sealed partial class Runtime
     ///  2. clocks: the frame delta (at most <see cref="MaxFrameDelta"/>) times the time scale is added to game time;
     ///  3. the touches fed since the last frame become this frame's touches;
     ///  4. Start of behaviours that have not started;
-    ///  5. physics steps of 0.02 s while the game time owes them: FixedUpdate, then the physics world;
+    ///  5. physics steps of 0.02 s while the game time owes them: FixedUpdate, then the physics world
+    ///     (its collision and trigger handlers at the end of it), then <see cref="PhysicsStep"/>;
     ///  6. Start of behaviours created by the steps, then Update;
     ///  7. routines waiting a frame, seconds or a condition, then scheduled calls that are due;
     ///  8. LateUpdate;
@@ -65,6 +66,7 @@ public sealed partial class Runtime
             try
             {
                 World.RunFixedUpdate();
+                physics?.Step();
                 PhysicsStep?.Invoke();
             }
             finally

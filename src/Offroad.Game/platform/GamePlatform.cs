@@ -11,4 +11,6 @@ public sealed class GamePlatform
     public IAnalytics analytics { get; set; } = new MemoryAnalytics();
 
     public IAppReview appReview { get; set; } = new LoggedAppReview();
+
+    public IMotionSensor motionSensor { get; set; } = new EngineMotionSensor();
 }

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Offroad.Engine;
+
+/// <summary>
+/// Gathers what each world step did at contacts (from Jitter's arbiters) and which colliders overlap
+/// triggers (from the narrow-phase filter), then after the physics step tells both sides what began
+/// and what ended. Threads: the filter calls <see cref="RecordOverlap"/> inside World.Step on the main
+/// thread (the world is stepped single-threaded); <see cref="Gather"/> and <see cref="Dispatch"/> run on
+/// the main thread after the world steps. The handlers run in a fixed order: collision exits, collision
+/// enters, trigger exits, trigger enters; each list in the colliders' creation order, the older
+/// collider's side first.
+/// </summary>
+internal sealed class ContactReport(PhysicsWorld physics)
+{
+    private static readonly IReadOnlyList<ContactPoint> NoContacts = [];
+
+    private readonly List<Arbiter> arbiters = [];
+    private Dictionary<ColliderPair, Touch> touching = [];
+    private Dictionary<ColliderPair, Touch> touchedBefore = [];
+    private Dictionary<ColliderPair, Sides> overlapping = [];
+    private Dictionary<ColliderPair, Sides> overlappedBefore = [];
+    private int worldStep;
+
+    public void BeginStep() => worldStep = 0;
+
+    /// <summary>Called by the narrow-phase filter for a trigger pair it drops.</summary>
+    public void RecordOverlap(Collider one, Collider other)
+    {
+        var pair = new ColliderPair(one, other);
+        if (!overlapping.ContainsKey(pair))
+            overlapping[pair] = new Sides(pair.A.Body?.Rigidbody, pair.B.Body?.Rigidbody);
+    }
+
+    /// <summary>After a world step: the impulses and contact points of every arbiter, summed per collider pair.</summary>
+    public void Gather(IReadOnlyList<PhysicsBody> bodies)
+    {
+        worldStep++;
+        arbiters.Clear();
+        foreach (var body in bodies)
+        {
+            if (body.Rigidbody == null)
+                continue;
+            foreach (var arbiter in body.Jitter.Contacts)
+            {
+                // Each arbiter once: from its first body, or from the second when the first is static.
+                if (arbiter.Body1 == body.Jitter || arbiter.Body1.MotionType == MotionType.Static)
+                    arbiters.Add(arbiter);
+            }
+        }
+
+        // The bodies' contact sets are hash sets: sort, so that sums add up in the same order every run.
+        arbiters.Sort(static (x, y) =>
+        {
+            var kx = x.Handle.Data.Key;
+            var ky = y.Handle.Data.Key;
+            var first = kx.Key1.CompareTo(ky.Key1);
+            return first != 0 ? first : kx.Key2.CompareTo(ky.Key2);
+        });
+        foreach (var arbiter in arbiters)
+            Add(arbiter);
+    }
+
+    /// <summary>After the physics step: the handlers of what began and ended, then this step becomes the last.</summary>
+    public void Dispatch()
+    {
+        foreach (var pair in Sorted(touchedBefore.Keys.Where(p => !touching.ContainsKey(p))))
+        {
+            var sides = touchedBefore[pair].Sides;
+            var relative = VelocityOf(sides.B) - VelocityOf(sides.A);
+            Deliver(pair.A, sides.A, nameof(Behaviour.OnCollisionExit), new Collision(pair.B, sides.B, Vector3.Zero, NoContacts, relative), static (b, c) => b.OnCollisionExit(c));
+            Deliver(pair.B, sides.B, nameof(Behaviour.OnCollisionExit), new Collision(pair.A, sides.A, Vector3.Zero, NoContacts, -relative), static (b, c) => b.OnCollisionExit(c));
+        }
+
+        foreach (var pair in Sorted(touching.Keys.Where(p => !touchedBefore.ContainsKey(p))))
+        {
+            var touch = touching[pair];
+            var sides = touch.Sides;
+            var relative = touch.VelocityB - touch.VelocityA;
+            var towardsB = touch.PointsTowardsB.ToArray();
+            var towardsA = towardsB.Select(p => p with { Normal = -p.Normal }).ToArray();
+            Deliver(pair.A, sides.A, nameof(Behaviour.OnCollisionEnter), new Collision(pair.B, sides.B, -touch.ImpulseOnB, towardsA, relative), static (b, c) => b.OnCollisionEnter(c));
+            Deliver(pair.B, sides.B, nameof(Behaviour.OnCollisionEnter), new Collision(pair.A, sides.A, touch.ImpulseOnB, towardsB, -relative), static (b, c) => b.OnCollisionEnter(c));
+        }
+
+        foreach (var pair in Sorted(overlappedBefore.Keys.Where(p => !overlapping.ContainsKey(p))))
+        {
+            var sides = overlappedBefore[pair];
+            Deliver(pair.A, sides.A, nameof(Behaviour.OnTriggerExit), pair.B, static (b, other) => b.OnTriggerExit(other));
+            Deliver(pair.B, sides.B, nameof(Behaviour.OnTriggerExit), pair.A, static (b, other) => b.OnTriggerExit(other));
+        }
+
+        foreach (var pair in Sorted(overlapping.Keys.Where(p => !overlappedBefore.ContainsKey(p))))
+        {
+            var sides = overlapping[pair];
+            Deliver(pair.A, sides.A, nameof(Behaviour.OnTriggerEnter), pair.B, static (b, other) => b.OnTriggerEnter(other));
+            Deliver(pair.B, sides.B, nameof(Behaviour.OnTriggerEnter), pair.A, static (b, other) => b.OnTriggerEnter(other));
+        }
+
+        (touchedBefore, touching) = (touching, touchedBefore);
+        touching.Clear();
+        (overlappedBefore, overlapping) = (overlapping, overlappedBefore);
+        overlapping.Clear();
+    }
+
+    private void Add(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var first = physics.ColliderOf(data.Key.Key1);
+        var second = physics.ColliderOf(data.Key.Key2);
+        if (first == null || second == null)
+            return;
+        // Jitter keeps a contact while the bodies stay close, whatever the filters say: a pair whose
+        // layers now ignore each other lets go here, before the next world step.
+        if (!physics.Matrix.Collides(first.GameObject.Layer, second.GameObject.Layer))
+        {
+            physics.Jitter.Remove(arbiter);
+            return;
+        }
+
+        if (first.Body?.Jitter != arbiter.Body1)
+            (first, second) = (second, first);
+
+        var pair = new ColliderPair(first, second);
+        if (!touching.TryGetValue(pair, out var touch))
+        {
+            touch = new Touch(new Sides(pair.A.Body?.Rigidbody, pair.B.Body?.Rigidbody), VelocityOf(pair.A), VelocityOf(pair.B));
+            touching[pair] = touch;
+        }
+
+        // Jitter's normal impulse pushes the second body along the normal; the pair's B may be either body.
+        var sign = pair.B == second ? 1f : -1f;
+        if (touch.PointsStep != worldStep)
+        {
+            touch.PointsTowardsB.Clear();
+            touch.PointsStep = worldStep;
+        }
+
+        var position1 = arbiter.Body1.Position.ToNumerics();
+        var position2 = arbiter.Body2.Position.ToNumerics();
+        var solved = data.UsageMask >> 4;
+        var valid = data.UsageMask;
+        AddContact(touch, ref data.Contact0, solved & ContactData.MaskContact0, valid & ContactData.MaskContact0, sign, position1, position2);
+        AddContact(touch, ref data.Contact1, solved & ContactData.MaskContact1, valid & ContactData.MaskContact1, sign, position1, position2);
+        AddContact(touch, ref data.Contact2, solved & ContactData.MaskContact2, valid & ContactData.MaskContact2, sign, position1, position2);
+        AddContact(touch, ref data.Contact3, solved & ContactData.MaskContact3, valid & ContactData.MaskContact3, sign, position1, position2);
+    }
+
+    private static void AddContact(Touch touch, ref ContactData.Contact contact, uint solved, uint valid, float sign, Vector3 position1, Vector3 position2)
+    {
+        var normal = contact.Normal.ToNumerics();
+        if (solved != 0)
+        {
+            var impulse = (contact.Normal * contact.Impulse) + (contact.Tangent1 * contact.TangentImpulse1) + (contact.Tangent2 * contact.TangentImpulse2);
+            touch.ImpulseOnB += impulse.ToNumerics() * sign;
+        }
+
+        if (valid == 0)
+            return;
+        var point = (position1 + contact.RelativePosition1.ToNumerics() + position2 + contact.RelativePosition2.ToNumerics()) * 0.5f;
+        touch.PointsTowardsB.Add(new ContactPoint(point, normal * sign));
+    }
+
+    private static Vector3 VelocityOf(Collider collider) => collider.Body?.VelocityBeforeStep ?? Vector3.Zero;
+
+    private static Vector3 VelocityOf(Rigidbody? rigidbody) => rigidbody?.Body?.VelocityBeforeStep ?? Vector3.Zero;
+
+    private static List<ColliderPair> Sorted(IEnumerable<ColliderPair> pairs)
+    {
+        var list = pairs.ToList();
+        list.Sort(ColliderPair.Compare);
+        return list;
+    }
+
+    /// <summary>To every enabled behaviour on the collider's object and on its body's object.</summary>
+    private static void Deliver<T>(Collider collider, Rigidbody? carrier, string handler, T argument, Action<Behaviour, T> call)
+    {
+        DeliverTo(collider.GameObject, handler, argument, call);
+        if (carrier != null && carrier.GameObject != collider.GameObject)
+            DeliverTo(carrier.GameObject, handler, argument, call);
+    }
+
+    private static void DeliverTo<T>(GameObject target, string handler, T argument, Action<Behaviour, T> call)
+    {
+        if (target.IsDestroyed)
+            return;
+        foreach (var behaviour in target.Components.OfType<Behaviour>().ToList())
+        {
+            if (behaviour.IsActiveAndEnabled)
+                target.World.Guard(behaviour, handler, () => call(behaviour, argument));
+        }
+    }
+
+    private readonly record struct Sides(Rigidbody? A, Rigidbody? B);
+
+    /// <summary>One collider pair in contact during this physics step.</summary>
+    private sealed class Touch(Sides sides, Vector3 velocityA, Vector3 velocityB)
+    {
+        public Sides Sides { get; } = sides;
+
+        public Vector3 VelocityA { get; } = velocityA;
+
+        public Vector3 VelocityB { get; } = velocityB;
+
+        public Vector3 ImpulseOnB { get; set; }
+
+        /// <summary>The points of the latest world step that had any, normals towards B.</summary>
+        public List<ContactPoint> PointsTowardsB { get; } = [];
+
+        public int PointsStep { get; set; } = -1;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Offroad.Engine;
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> with a material; the window draws it, the engine only holds it.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Material Material { get; set; } = new();
+
+    /// <summary>A disabled renderer is not drawn; its object and colliders stay.</summary>
+    public bool Enabled { get; set; } = true;
+}

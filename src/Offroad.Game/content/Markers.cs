@@ -1,0 +1,101 @@
+using System.Numerics;
+using Offroad.Engine;
+using Offroad.Game.Play;
+
+namespace Offroad.Game.Content;
+
+/// <summary>The course markers as scene objects: gates, finish, water, ramps, start and born positions.</summary>
+public static class Markers
+{
+    public static readonly Color GateColor = new(0.15f, 0.85f, 0.35f, 0.85f);
+    public static readonly Color FinishColor = new(0.95f, 0.95f, 0.95f, 0.9f);
+
+    /// <summary>The template of the gates the born positions spawn.</summary>
+    public static readonly Prefab gateTemplate = new("Checkpoint", () => gate(null, Vector3.Zero, Quaternion.Identity));
+
+    public static GameObject startPosition(Transform parent, Vector3 position, Quaternion rotation)
+    {
+        var start = place(parent, "StartPosition", position, rotation);
+        start.Tag = "StartPosition";
+        return start;
+    }
+
+    /// <summary>A gate wide enough to drive through at speed; its trigger counts the vehicle once.</summary>
+    public static GameObject gate(Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        var gate = place(parent, "Checkpoint", position, rotation);
+        gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12, 7, 3), Center = new Vector3(0, 3.5f, 0) });
+        addPosts(gate, 12, 6, GateColor);
+        gate.AddComponent<CheckpointScript>();
+        return gate;
+    }
+
+    public static GameObject finish(Transform parent, Vector3 position, Quaternion rotation)
+    {
+        var finish = place(parent, "Finish", position, rotation);
+        finish.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(16, 8, 3), Center = new Vector3(0, 4, 0) });
+        addPosts(finish, 16, 7, FinishColor);
+        finish.AddComponent<FinishPositionScript>();
+        return finish;
+    }
+
+    /// <summary>Water filling a basin: its trigger ends the level of a vehicle that falls in.</summary>
+    public static GameObject water(Transform parent, Vector3 centre, Vector3 size)
+    {
+        var water = place(parent, "Water", centre, Quaternion.Identity);
+        water.Layer = Layers.NameToLayer("Water");
+        water.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
+        var surface = new Vector3(size.X, 0.1f, size.Z);
+        water.AddComponent(new MeshFilter { Mesh = MeshShapes.box(surface, new Vector3(0, size.Y / 2, 0)) });
+        water.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(0.15f, 0.35f, 0.55f, 0.75f), Transparent = true } });
+        water.AddComponent<WaterScript>();
+        return water;
+    }
+
+    /// <summary>A solid ramp rising towards its forward direction.</summary>
+    public static GameObject ramp(Transform parent, Vector3 position, Quaternion rotation, float width, float length, float height)
+    {
+        var ramp = place(parent, "Ramp", position, rotation);
+        ramp.Layer = Layers.NameToLayer("Terrain");
+        var mesh = MeshShapes.wedge(width, length, height);
+        ramp.AddComponent(new MeshCollider { Vertices = mesh.Vertices, Indices = mesh.Indices });
+        ramp.AddComponent(new MeshFilter { Mesh = mesh });
+        ramp.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(0.55f, 0.42f, 0.30f) } });
+        return ramp;
+    }
+
+    public static CheckpointBornPositionScript bornPosition(Transform parent, string name, Vector3 position, bool isStarter)
+    {
+        var born = place(parent, name, position, Quaternion.Identity);
+        return born.AddComponent(new CheckpointBornPositionScript { checkpointTemplate = gateTemplate, isStarter = isStarter });
+    }
+
+    private static GameObject place(Transform? parent, string name, Vector3 position, Quaternion rotation)
+    {
+        var gameObject = new GameObject(name);
+        if (parent != null)
+            gameObject.Transform.SetParent(parent, worldPositionStays: false);
+        gameObject.Transform.SetPositionAndRotation(position, rotation);
+        return gameObject;
+    }
+
+    /// <summary>Two posts and a banner, drawn only: the trigger does the work.</summary>
+    private static void addPosts(GameObject marker, float width, float height, Color color)
+    {
+        var look = new GameObject(marker.Name + " look");
+        look.Transform.SetParent(marker.Transform, worldPositionStays: false);
+        var mesh = new Mesh();
+        foreach (var part in new[]
+                 {
+                     MeshShapes.box(new Vector3(0.4f, height, 0.4f), new Vector3(-width / 2, height / 2, 0)),
+                     MeshShapes.box(new Vector3(0.4f, height, 0.4f), new Vector3(width / 2, height / 2, 0)),
+                     MeshShapes.box(new Vector3(width, 0.8f, 0.2f), new Vector3(0, height - 0.4f, 0)),
+                 })
+        {
+            mesh = MeshShapes.merge(mesh, part);
+        }
+
+        look.AddComponent(new MeshFilter { Mesh = mesh });
+        look.AddComponent(new MeshRenderer { Material = new Material { Color = color, Transparent = color.A < 1 } });
+    }
+}

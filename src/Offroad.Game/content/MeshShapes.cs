@@ -1,0 +1,71 @@
+using System.Numerics;
+using Offroad.Engine;
+
+namespace Offroad.Game.Content;
+
+/// <summary>Simple procedural meshes: boxes and wedges, with flat faces.</summary>
+public static class MeshShapes
+{
+    /// <summary>An axis-aligned box around a centre; each face has its own four corners so it lights flat.</summary>
+    public static Mesh box(Vector3 size, Vector3 center) => fromCorners(boxCorners(size, center));
+
+    /// <summary>A ramp rising along +Z from height 0 at z = −length/2 to height at z = +length/2.</summary>
+    public static Mesh wedge(float width, float length, float height)
+    {
+        var corners = boxCorners(new Vector3(width, height, length), new Vector3(0, height / 2, 0));
+        // Drop the top edge at the low end onto the ground.
+        for (var i = 0; i < corners.Length; i++)
+        {
+            if (corners[i].Y > 0 && corners[i].Z < 0)
+                corners[i] = corners[i] with { Y = 0 };
+        }
+
+        return fromCorners(corners);
+    }
+
+    /// <summary>One mesh holding both meshes' triangles.</summary>
+    public static Mesh merge(Mesh a, Mesh b)
+    {
+        var merged = new Mesh
+        {
+            Vertices = [.. a.Vertices, .. b.Vertices],
+            Indices = [.. a.Indices, .. b.Indices.Select(i => i + a.Vertices.Length)],
+        };
+        merged.RecalculateNormals();
+        return merged;
+    }
+
+    private static Vector3[] boxCorners(Vector3 size, Vector3 center)
+    {
+        var h = size / 2;
+        return
+        [
+            center + new Vector3(-h.X, -h.Y, -h.Z), center + new Vector3(h.X, -h.Y, -h.Z),
+            center + new Vector3(h.X, h.Y, -h.Z), center + new Vector3(-h.X, h.Y, -h.Z),
+            center + new Vector3(-h.X, -h.Y, h.Z), center + new Vector3(h.X, -h.Y, h.Z),
+            center + new Vector3(h.X, h.Y, h.Z), center + new Vector3(-h.X, h.Y, h.Z),
+        ];
+    }
+
+    // Faces of a box's eight corners, counter-clockwise seen from outside.
+    private static readonly int[][] faces =
+    [
+        [0, 3, 2, 1], [4, 5, 6, 7], [0, 4, 7, 3], [1, 2, 6, 5], [3, 7, 6, 2], [0, 1, 5, 4],
+    ];
+
+    private static Mesh fromCorners(Vector3[] corners)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var face in faces)
+        {
+            var first = vertices.Count;
+            vertices.AddRange(face.Select(i => corners[i]));
+            indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+
+        var mesh = new Mesh { Vertices = [.. vertices], Indices = [.. indices] };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}

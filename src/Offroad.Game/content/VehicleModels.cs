@@ -1,0 +1,86 @@
+using System.Numerics;
+using Offroad.Engine;
+using Offroad.Game.Data;
+
+namespace Offroad.Game.Content;
+
+/// <summary>The loadable vehicles "Vehicles/" + name: a body on the "Player" layer, four wheels, gearbox, damage, driver's view.</summary>
+public static class VehicleModels
+{
+    /// <summary>Size, weight and paint of one model, in metres and kilograms.</summary>
+    private sealed record Look(float Length, float Width, float Height, float Mass, float WheelRadius, Color Paint);
+
+    // In catalogue order.
+    private static readonly Look[] looks =
+    [
+        new(4.7f, 1.9f, 1.70f, 1850, 0.36f, new Color(0.75f, 0.12f, 0.10f)),
+        new(4.8f, 2.1f, 1.95f, 2900, 0.42f, new Color(0.85f, 0.75f, 0.20f)),
+        new(4.6f, 1.85f, 1.68f, 1600, 0.34f, new Color(0.20f, 0.35f, 0.75f)),
+        new(4.5f, 1.84f, 1.70f, 1650, 0.34f, new Color(0.92f, 0.92f, 0.90f)),
+        new(4.9f, 1.96f, 1.80f, 2100, 0.37f, new Color(0.25f, 0.28f, 0.30f)),
+        new(5.0f, 1.96f, 1.72f, 2050, 0.37f, new Color(0.45f, 0.10f, 0.40f)),
+        new(4.8f, 1.94f, 1.78f, 2100, 0.38f, new Color(0.12f, 0.40f, 0.18f)),
+        new(4.95f, 1.98f, 1.90f, 2600, 0.40f, new Color(0.70f, 0.65f, 0.55f)),
+        new(5.1f, 2.0f, 1.85f, 2400, 0.39f, new Color(0.10f, 0.10f, 0.12f)),
+        new(5.8f, 2.03f, 2.0f, 3100, 0.41f, new Color(0.55f, 0.60f, 0.65f)),
+        new(4.5f, 1.85f, 1.85f, 2000, 0.38f, new Color(0.95f, 0.50f, 0.10f)),
+        new(5.0f, 2.0f, 1.84f, 2400, 0.39f, new Color(0.15f, 0.20f, 0.35f)),
+        new(4.4f, 1.8f, 2.0f, 2300, 0.40f, new Color(0.55f, 0.65f, 0.30f)),
+        new(4.85f, 1.94f, 1.70f, 2100, 0.37f, new Color(0.85f, 0.85f, 0.15f)),
+    ];
+
+    public static void register(ResourceRegistry resources)
+    {
+        foreach (var vehicle in Vehicles.instance.vehicles.Values)
+        {
+            var look = looks[vehicle.id];
+            resources.RegisterPrefab("Vehicles/" + vehicle.name, () => build(vehicle.name, look));
+        }
+    }
+
+    private static GameObject build(string name, Look look)
+    {
+        var vehicle = new GameObject(name) { Layer = Layers.NameToLayer("Player"), Tag = "Player" };
+        vehicle.SetActive(false);
+        var axleHeight = look.WheelRadius + 0.25f;
+        var bodyHeight = look.Height - axleHeight + 0.2f;
+        var bodyCentre = new Vector3(0, axleHeight + bodyHeight / 2 - 0.1f, 0);
+        var bodySize = new Vector3(look.Width, bodyHeight, look.Length);
+
+        vehicle.AddComponent(new Rigidbody { Mass = look.Mass });
+        vehicle.AddComponent(new BoxCollider { Size = bodySize, Center = bodyCentre });
+        var body = child(vehicle, "Body", Vector3.Zero);
+        var bodyMesh = body.AddComponent(new MeshFilter { Mesh = MeshShapes.box(bodySize, bodyCentre) });
+        body.AddComponent(new MeshRenderer { Material = new Material { Color = look.Paint } });
+        child(vehicle, "DriverView", new Vector3(-look.Width * 0.22f, look.Height - 0.35f, look.Length * 0.05f));
+        addZone(vehicle, "Front", bodySize, bodyCentre, +1);
+        addZone(vehicle, "Middle", bodySize, bodyCentre, 0);
+        addZone(vehicle, "Back", bodySize, bodyCentre, -1);
+
+        var track = look.Width / 2 - look.WheelRadius * 0.35f;
+        var wheelBase = look.Length * 0.32f;
+        var controller = vehicle.AddComponent<VehicleController>();
+        foreach (var (x, z) in new[] { (-track, wheelBase), (track, wheelBase), (-track, -wheelBase), (track, -wheelBase) })
+            controller.Wheels.Add(new WheelSpec(new Vector3(x, axleHeight, z), look.WheelRadius, 0.3f, Steers: z > 0, Driven: true));
+        vehicle.AddComponent<VehicleEngineAudio>();
+        vehicle.AddComponent(new VehicleDamage { Body = bodyMesh });
+        return vehicle;
+    }
+
+    /// <summary>One third of the body as a trigger zone: front, middle or back.</summary>
+    private static void addZone(GameObject vehicle, string name, Vector3 bodySize, Vector3 bodyCentre, int third)
+    {
+        var size = bodySize with { Z = bodySize.Z / 3 };
+        var zone = child(vehicle, name, bodyCentre + new Vector3(0, 0, third * size.Z));
+        zone.Layer = vehicle.Layer;
+        zone.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+    }
+
+    private static GameObject child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        gameObject.Transform.LocalPosition = localPosition;
+        return gameObject;
+    }
+}

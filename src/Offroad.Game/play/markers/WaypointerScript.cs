@@ -1,0 +1,45 @@
+using System.Numerics;
+using Offroad.Engine;
+using Offroad.Game.Data;
+
+namespace Offroad.Game.Play;
+
+/// <summary>The on-screen arrow towards the goal, shown in the gate hunt and jump levels while the game runs.</summary>
+public sealed class WaypointerScript : Behaviour
+{
+    public GameObject? arrow { get; private set; }
+
+    private static bool typeShowsArrow => GameManager.instance.getCurrentLevel()?.gameType is "checkpoints" or "jump";
+
+    protected override void Start()
+    {
+        if (Transform.ChildCount == 0)
+            return;
+        arrow = Transform.GetChild(0).GameObject;
+        arrow.SetActive(typeShowsArrow);
+        InvokeRepeating(nameof(updateArrowActivation), 0, 1f);
+        updateArrowActivation();
+    }
+
+    /// <summary>Visible unless the game is frozen (paused, finished, or loading the next scene behind the popups).</summary>
+    public void updateArrowActivation()
+    {
+        if (arrow == null || !typeShowsArrow)
+            return;
+        var visible = Time.TimeScale != 0;
+        if (arrow.ActiveSelf != visible)
+            arrow.SetActive(visible);
+    }
+
+    protected override void Update()
+    {
+        if (Time.TimeScale == 0)
+            updateArrowActivation();
+        if (arrow == null || !typeShowsArrow || !arrow.ActiveSelf)
+            return;
+        var towardsGoal = Rotations.ToEuler(Rotations.LookRotation(GameManager.instance.goalPosition - Registry.vehicleCurrentPosition));
+        var camera = Rotations.ToEuler(Registry.cameraRotation);
+        var relative = Rotations.FromEuler(towardsGoal - new Vector3(camera.X, camera.Y, 0));
+        Transform.Rotation = Rotations.Slerp(Transform.Rotation, relative, 0.5f);
+    }
+}
