@@ -11,13 +11,17 @@ namespace Offroad.Engine;
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
-    // Springs are sized from the mass so that every vehicle sits and bounces alike.
+    // Springs are sized from the mass (this bounce frequency, in hertz) so that every vehicle sits and bounces alike.
     private const float SuspensionFrequency = 1.6f;
+
     // Dampers resist extending more than compressing, so a landing does not throw the vehicle back up.
     private const float BumpDampingRatio = 0.4f;
     private const float ReboundDampingRatio = 0.9f;
+
     // Past the travel the bump stop pushes the wheel back out by this share of the excess per step.
     private const float BumpStopRecovery = 0.2f;
+
+    // Anti-roll bar stiffness as a share of a spring's; enough to keep the lean to a few degrees.
     private const float AntiRollStiffness = 0.3f;
     private const float MaxLoadPerStaticLoad = 20f;
 
@@ -224,7 +228,7 @@ public sealed class VehicleController : Behaviour
         var driveForce = wheel.Spec.Driven ? DriveForce(wheel, load, forwardVelocity, speed, driven) : 0;
         var brakeForce = Brake * MaxBrakeForce * (wheel.IsRear ? RearBrakeShare : 1);
         if (BrakeAssist)
-            brakeForce = brakeForce * 1;
+            brakeForce = AssistedBrake(brakeForce, wheel, load, forwardVelocity);
         if (wheel.IsRear)
             brakeForce += Handbrake * 2 * Tyre.PeakGrip * MathF.Max(staticLoad, load);
         if (wheel.Spec.Driven && MathF.Abs(Throttle) < 0.05f)

@@ -9,6 +9,39 @@ public static class MeshShapes
     /// <summary>An axis-aligned box around a centre; each face has its own four corners so it lights flat.</summary>
     public static Mesh box(Vector3 size, Vector3 center) => fromCorners(boxCorners(size, center));
 
+    /// <summary>A box whose faces are grids of cells about this size, so that it can be dented where it is hit.</summary>
+    public static Mesh box(Vector3 size, Vector3 center, float cell)
+    {
+        var corners = boxCorners(size, center);
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var face in faces)
+        {
+            var (origin, right, up) = (corners[face[0]], corners[face[1]] - corners[face[0]], corners[face[3]] - corners[face[0]]);
+            var columns = Math.Max(1, (int)MathF.Ceiling(right.Length() / cell));
+            var rows = Math.Max(1, (int)MathF.Ceiling(up.Length() / cell));
+            var first = vertices.Count;
+            for (var r = 0; r <= rows; r++)
+            {
+                for (var c = 0; c <= columns; c++)
+                    vertices.Add(origin + right * (c / (float)columns) + up * (r / (float)rows));
+            }
+
+            for (var r = 0; r < rows; r++)
+            {
+                for (var c = 0; c < columns; c++)
+                {
+                    var at = first + r * (columns + 1) + c;
+                    indices.AddRange([at, at + 1, at + columns + 2, at, at + columns + 2, at + columns + 1]);
+                }
+            }
+        }
+
+        var mesh = new Mesh { Vertices = [.. vertices], Indices = [.. indices] };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
     /// <summary>A ramp rising along +Z from height 0 at z = −length/2 to height at z = +length/2.</summary>
     public static Mesh wedge(float width, float length, float height)
     {

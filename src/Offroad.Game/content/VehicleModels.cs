@@ -43,14 +43,16 @@ public static class VehicleModels
         var vehicle = new GameObject(name) { Layer = Layers.NameToLayer("Player"), Tag = "Player" };
         vehicle.SetActive(false);
         var axleHeight = look.WheelRadius + 0.25f;
-        var bodyHeight = look.Height - axleHeight + 0.2f;
-        var bodyCentre = new Vector3(0, axleHeight + bodyHeight / 2 - 0.1f, 0);
+        // The floor clears the ground even with the suspension fully compressed, so landings stay on the wheels.
+        var floor = axleHeight + 0.35f - look.WheelRadius;
+        var bodyHeight = look.Height - floor;
+        var bodyCentre = new Vector3(0, floor + bodyHeight / 2, 0);
         var bodySize = new Vector3(look.Width, bodyHeight, look.Length);
 
         vehicle.AddComponent(new Rigidbody { Mass = look.Mass });
         vehicle.AddComponent(new BoxCollider { Size = bodySize, Center = bodyCentre });
         var body = child(vehicle, "Body", Vector3.Zero);
-        var bodyMesh = body.AddComponent(new MeshFilter { Mesh = MeshShapes.box(bodySize, bodyCentre) });
+        var bodyMesh = body.AddComponent(new MeshFilter { Mesh = MeshShapes.box(bodySize, bodyCentre, cell: 0.3f) });
         body.AddComponent(new MeshRenderer { Material = new Material { Color = look.Paint } });
         child(vehicle, "DriverView", new Vector3(-look.Width * 0.22f, look.Height - 0.35f, look.Length * 0.05f));
         addZone(vehicle, "Front", bodySize, bodyCentre, +1);
