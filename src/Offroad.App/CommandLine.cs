@@ -11,12 +11,29 @@ internal static class CommandLine
         Recursive = true,
     };
 
+    private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the autopilot drive" };
+
+    private static readonly Option<string?> Keys = new("--keys")
+    {
+        Description = "Play held keys into the game, for example \"W:3,W+D:1.5,-:0.5,Esc:0.2\" (keys and seconds)",
+    };
+
+    private static readonly Option<float?> ExitAfter = new("--exit-after")
+    {
+        Description = "Close after this many seconds and print what happened as one JSON line",
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Offroad: drive fourteen SUVs through forest, desert, snow and mountains.");
         root.Options.Add(DataDir);
+        root.Options.Add(Autopilot);
+        root.Options.Add(Keys);
+        root.Options.Add(ExitAfter);
         root.Subcommands.Add(RunLevelCommand.Build());
-        root.SetAction(result => StartGame.Run(result.GetValue(DataDir)));
+        root.Subcommands.Add(ScreenshotCommand.Build());
+        root.SetAction(result => StartGame.Run(new StartGame.Options(
+            result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter))));
         return root;
     }
 }

@@ -1,18 +1,76 @@
+using System.Text.Json;
+using Offroad.App.Devices;
+using Offroad.App.Window;
+using Offroad.Engine;
 using Offroad.Game;
+using Offroad.Game.Content;
+using Offroad.Game.Controls;
 using Offroad.Game.Data;
 
 namespace Offroad.App;
 
-/// <summary>Starting the game without a verb. The window is not drawn yet: this opens the player's profile headless.</summary>
+/// <summary>
+/// Starting the game without a verb: the window on the player's data folder. Until the menus exist it
+/// opens the first mission of the vehicle chosen last.
+/// </summary>
 internal static class StartGame
 {
-    public static int Run(string? dataDir)
+    public sealed record Options(string? DataDir, bool Autopilot = false, string? Keys = null, float? ExitAfter = null);
+
+    public static int Run(Options options)
     {
-        using var host = GameStartup.OpenHost(dataDir);
-        var profile = PlayerModel.instance;
-        var vehicle = Registry.getSelectedOrSavedVehicle();
-        Console.WriteLine($"offroad: the game window is not built yet; the game core runs headless.");
-        Console.WriteLine($"progress in {host.Runtime.DataFolder}: {profile.getTotalStars()} stars, vehicle \"{(vehicle == "" ? "none chosen" : vehicle)}\"");
+        KeyScript? script = null;
+        try
+        {
+            script = options.Keys == null ? null : KeyScript.Parse(options.Keys);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"--keys: {e.Message}");
+            return 2;
+        }
+
+        if (options.ExitAfter is <= 0)
+        {
+            Console.Error.WriteLine("--exit-after must be above 0");
+            return 2;
+        }
+
+        if (!GameWindow.CheckDisplay())
+            return 1;
+        using var host = GameStartup.OpenHost(options.DataDir);
+        // The stored quality mode decides multisampling, which only a new window can change.
+        if (!GameWindow.Open(antiAliasing: QualityManager.currentMode == QualityManager.QualityMode.SUPER))
+            return 1;
+        try
+        {
+            return Play(host, options, script);
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private static int Play(GameHost host, Options options, KeyScript? script)
+    {
+        GameContent.register(host.Runtime, seed: 0);
+        LevelStart.Open(host, LevelStart.StoredOrDefaultVehicle(), level: 0);
+        if (options.Autopilot)
+            new GameObject("Autopilot").AddComponent<Autopilot>();
+
+        using var renderer = new Renderer();
+        var watch = new PlayReport.Watch();
+        var loop = new MainLoop(host, renderer, new DeviceReader(script));
+        loop.Run(l =>
+        {
+            watch.Look();
+            return options.ExitAfter is { } seconds && l.Seconds >= seconds;
+        });
+
+        // A timed run says what happened, for whoever started it.
+        if (options.ExitAfter != null)
+            Console.WriteLine(JsonSerializer.Serialize(watch.Make(loop.Frames, loop.Seconds), PlayReportJson.Default.PlayReport));
         return 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Content.Sound;
 using Offroad.Game.Controls;
 using Offroad.Game.Hud;
 using Offroad.Game.Play;
@@ -20,9 +21,11 @@ public static class LevelScene
 
         new GameObject("GameScript").AddComponent(new GameScript { cameraController = follow });
         addDisplay();
+        LevelOverlay.build();
         var effects = new GameObject("SoundEffects");
         effects.AddComponent<AudioSource>();
-        effects.AddComponent<SoundEffects>();
+        GameSounds.setClips(effects.AddComponent<SoundEffects>());
+        GameSounds.addMusic();
     }
 
     /// <summary>The clock, the checkpoint counter, the hint line and the direction arrow, in front of the interface camera.</summary>

@@ -18,6 +18,8 @@ public static class TestGround
         ground.Transform.Position = new System.Numerics.Vector3(-Ground.halfSpan, 0, -Ground.halfSpan);
         ground.AddComponent(new TerrainCollider { Field = new HeightField(heights, Ground.CellSize) });
         Courses.build(heights);
+        // A clear summer day over green rolling ground.
+        new GameObject("Lighting").AddComponent(new SceneLighting());
         LevelScene.dress();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Content.Sound;
 using Offroad.Game.Data;
 
 namespace Offroad.Game.Content;
@@ -7,26 +8,30 @@ namespace Offroad.Game.Content;
 /// <summary>The loadable vehicles "Vehicles/" + name: a body on the "Player" layer, four wheels, gearbox, damage, driver's view.</summary>
 public static class VehicleModels
 {
-    /// <summary>Size, weight and paint of one model, in metres and kilograms.</summary>
-    private sealed record Look(float Length, float Width, float Height, float Mass, float WheelRadius, Color Paint);
+    /// <summary>Size, weight, paint and shape of one model, in metres and kilograms.</summary>
+    private sealed record Look(float Length, float Width, float Height, float Mass, float WheelRadius, Color Paint, VehicleBody.Shape Shape);
 
-    // In catalogue order.
+    // How far the springs settle under the vehicle's weight, as the suspension's frequency makes it.
+    private const float SettledCompression = 0.1f;
+
+    // In catalogue order. Shape: cabin front and back (shares of the length from the back), cabin taper,
+    // windscreen and rear rake, bonnet drop, belt line share, then the extras.
     private static readonly Look[] looks =
     [
-        new(4.7f, 1.9f, 1.70f, 1850, 0.36f, new Color(0.75f, 0.12f, 0.10f)),
-        new(4.8f, 2.1f, 1.95f, 2900, 0.42f, new Color(0.85f, 0.75f, 0.20f)),
-        new(4.6f, 1.85f, 1.68f, 1600, 0.34f, new Color(0.20f, 0.35f, 0.75f)),
-        new(4.5f, 1.84f, 1.70f, 1650, 0.34f, new Color(0.92f, 0.92f, 0.90f)),
-        new(4.9f, 1.96f, 1.80f, 2100, 0.37f, new Color(0.25f, 0.28f, 0.30f)),
-        new(5.0f, 1.96f, 1.72f, 2050, 0.37f, new Color(0.45f, 0.10f, 0.40f)),
-        new(4.8f, 1.94f, 1.78f, 2100, 0.38f, new Color(0.12f, 0.40f, 0.18f)),
-        new(4.95f, 1.98f, 1.90f, 2600, 0.40f, new Color(0.70f, 0.65f, 0.55f)),
-        new(5.1f, 2.0f, 1.85f, 2400, 0.39f, new Color(0.10f, 0.10f, 0.12f)),
-        new(5.8f, 2.03f, 2.0f, 3100, 0.41f, new Color(0.55f, 0.60f, 0.65f)),
-        new(4.5f, 1.85f, 1.85f, 2000, 0.38f, new Color(0.95f, 0.50f, 0.10f)),
-        new(5.0f, 2.0f, 1.84f, 2400, 0.39f, new Color(0.15f, 0.20f, 0.35f)),
-        new(4.4f, 1.8f, 2.0f, 2300, 0.40f, new Color(0.55f, 0.65f, 0.30f)),
-        new(4.85f, 1.94f, 1.70f, 2100, 0.37f, new Color(0.85f, 0.85f, 0.15f)),
+        new(4.7f, 1.9f, 1.70f, 1850, 0.36f, new Color(0.75f, 0.12f, 0.10f), new(0.64f, 0.05f, 0.88f, 0.5f, 0.25f, 0.1f, 0.42f)),
+        new(4.8f, 2.1f, 1.95f, 2900, 0.42f, new Color(0.85f, 0.75f, 0.20f), new(0.62f, 0.0f, 0.97f, 0.2f, 0.0f, 0.02f, 0.38f, RoofRack: true, SpareWheel: true, BullBar: true)),
+        new(4.6f, 1.85f, 1.68f, 1600, 0.34f, new Color(0.20f, 0.35f, 0.75f), new(0.66f, 0.08f, 0.86f, 0.55f, 0.35f, 0.12f, 0.45f)),
+        new(4.5f, 1.84f, 1.70f, 1650, 0.34f, new Color(0.92f, 0.92f, 0.90f), new(0.64f, 0.05f, 0.9f, 0.45f, 0.15f, 0.08f, 0.42f, RoofRack: true)),
+        new(4.9f, 1.96f, 1.80f, 2100, 0.37f, new Color(0.25f, 0.28f, 0.30f), new(0.62f, 0.03f, 0.92f, 0.4f, 0.1f, 0.06f, 0.4f, RoofRack: true)),
+        new(5.0f, 1.96f, 1.72f, 2050, 0.37f, new Color(0.45f, 0.10f, 0.40f), new(0.66f, 0.1f, 0.85f, 0.6f, 0.35f, 0.12f, 0.44f)),
+        new(4.8f, 1.94f, 1.78f, 2100, 0.38f, new Color(0.12f, 0.40f, 0.18f), new(0.6f, 0.04f, 0.92f, 0.35f, 0.15f, 0.05f, 0.4f, DarkRoof: true)),
+        new(4.95f, 1.98f, 1.90f, 2600, 0.40f, new Color(0.70f, 0.65f, 0.55f), new(0.62f, 0.02f, 0.95f, 0.3f, 0.05f, 0.04f, 0.38f, RoofRack: true, Snorkel: true)),
+        new(5.1f, 2.0f, 1.85f, 2400, 0.39f, new Color(0.10f, 0.10f, 0.12f), new(0.58f, 0.05f, 0.9f, 0.4f, 0.1f, 0.03f, 0.42f, BullBar: true)),
+        new(5.8f, 2.03f, 2.0f, 3100, 0.41f, new Color(0.55f, 0.60f, 0.65f), new(0.67f, 0.02f, 0.95f, 0.3f, 0.02f, 0.05f, 0.4f, RoofRack: true)),
+        new(4.5f, 1.85f, 1.85f, 2000, 0.38f, new Color(0.95f, 0.50f, 0.10f), new(0.62f, 0.04f, 0.9f, 0.35f, 0.1f, 0.05f, 0.36f, RoofRack: true, SpareWheel: true)),
+        new(5.0f, 2.0f, 1.84f, 2400, 0.39f, new Color(0.15f, 0.20f, 0.35f), new(0.63f, 0.03f, 0.95f, 0.35f, 0.05f, 0.03f, 0.4f, DarkRoof: true)),
+        new(4.4f, 1.8f, 2.0f, 2300, 0.40f, new Color(0.55f, 0.65f, 0.30f), new(0.7f, 0.0f, 0.98f, 0.12f, 0.0f, 0.02f, 0.36f, RoofRack: true, SpareWheel: true, BullBar: true, Snorkel: true)),
+        new(4.85f, 1.94f, 1.70f, 2100, 0.37f, new Color(0.85f, 0.85f, 0.15f), new(0.64f, 0.14f, 0.84f, 0.65f, 0.45f, 0.14f, 0.46f)),
     ];
 
     public static void register(ResourceRegistry resources)
@@ -51,20 +56,25 @@ public static class VehicleModels
 
         vehicle.AddComponent(new Rigidbody { Mass = look.Mass });
         vehicle.AddComponent(new BoxCollider { Size = bodySize, Center = bodyCentre });
+        var track = look.Width / 2 - look.WheelRadius * 0.35f;
+        var wheelBase = look.Length * 0.32f;
+        var frame = new VehicleBody.Frame(look.Length, look.Width, look.Height, floor, look.WheelRadius,
+            axleHeight + SettledCompression + look.WheelRadius, track, wheelBase);
         var body = child(vehicle, "Body", Vector3.Zero);
-        var bodyMesh = body.AddComponent(new MeshFilter { Mesh = MeshShapes.box(bodySize, bodyCentre, cell: 0.3f) });
-        body.AddComponent(new MeshRenderer { Material = new Material { Color = look.Paint } });
+        var bodyMesh = body.AddComponent(new MeshFilter { Mesh = VehicleBody.body(frame, look.Shape, look.Paint) });
+        body.AddComponent(new MeshRenderer());
+        var trim = child(vehicle, "Trim", Vector3.Zero);
+        trim.AddComponent(new MeshFilter { Mesh = VehicleBody.trim(frame, look.Shape) });
+        trim.AddComponent(new MeshRenderer());
         child(vehicle, "DriverView", new Vector3(-look.Width * 0.22f, look.Height - 0.35f, look.Length * 0.05f));
         addZone(vehicle, "Front", bodySize, bodyCentre, +1);
         addZone(vehicle, "Middle", bodySize, bodyCentre, 0);
         addZone(vehicle, "Back", bodySize, bodyCentre, -1);
 
-        var track = look.Width / 2 - look.WheelRadius * 0.35f;
-        var wheelBase = look.Length * 0.32f;
         var controller = vehicle.AddComponent<VehicleController>();
         foreach (var (x, z) in new[] { (-track, wheelBase), (track, wheelBase), (-track, -wheelBase), (track, -wheelBase) })
             controller.Wheels.Add(new WheelSpec(new Vector3(x, axleHeight, z), look.WheelRadius, 0.3f, Steers: z > 0, Driven: true));
-        vehicle.AddComponent<VehicleEngineAudio>();
+        vehicle.AddComponent(new VehicleEngineAudio { EngineClip = GameSounds.engine });
         vehicle.AddComponent(new VehicleDamage { Body = bodyMesh });
         return vehicle;
     }

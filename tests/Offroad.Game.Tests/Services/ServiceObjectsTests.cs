@@ -1,4 +1,6 @@
 using Offroad.Engine;
+using Offroad.Game.Content;
+using Offroad.Game.Content.Sound;
 using Offroad.Game.Data;
 using Offroad.Game.Play;
 using Offroad.Game.Services;
@@ -14,9 +16,7 @@ public sealed class ServiceObjectsTests : IDisposable
         run.Host.Runtime.Scenes.Register("menu", () =>
         {
             new GameObject("NativeController").AddComponent<NativeController>();
-            var music = new GameObject("Music");
-            music.AddComponent(new AudioSource { Clip = new AudioClip("music", [0f], 8000), Loop = true, PlayOnStart = true });
-            music.AddComponent<MusicScript>();
+            GameSounds.addMusic();
             var effects = new GameObject("SoundEffects");
             effects.AddComponent<AudioSource>();
             effects.AddComponent<SoundEffects>();
@@ -44,6 +44,7 @@ public sealed class ServiceObjectsTests : IDisposable
 
         Assert.Same(bridge, GameObject.FindAll<NativeController>().Single());
         Assert.Same(music, MusicScript.instance);
+        Assert.True(music!.audioSource!.IsPlaying);
         Assert.Single(GameObject.FindAll<MusicScript>());
         Assert.NotNull(SoundEffects.instance);
         Assert.NotSame(firstEffects, SoundEffects.instance);
@@ -75,6 +76,22 @@ public sealed class ServiceObjectsTests : IDisposable
 
         MusicScript.resume();
         Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_level_scene_sounds_its_effects_and_its_music_falls_silent_once_driving_starts()
+    {
+        var heard = new List<string>();
+        run.Host.Runtime.Audio.ClipStarted += (_, clip) => heard.Add(clip.Name);
+        run.Host.Runtime.Scenes.Register("bare", LevelScene.dress);
+        run.Choose("Hyundai Santa Fe", 0).scene = "bare";
+        GameManager.gameTypeHandler = null;
+        run.Host.StartScene("bare");
+        run.Host.RunUntil(() => GameManager.gameTypeHandler != null, 5, "the level starts");
+
+        Assert.True(MusicScript.instance!.audioSource!.IsPaused);
+        GameManager.instance.doWinAction();
+        Assert.Equal(["music", "winSound"], heard);
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+using Offroad.Game.Controls;
+using Raylib_cs;
+
+namespace Offroad.App.Devices;
+
+/// <summary>One on-screen control and the keys and gamepad buttons that hold it.</summary>
+internal sealed record ControlBinding(string Control, KeyboardKey[] Keys, GamepadButton[] Buttons, string Legend);
+
+/// <summary>
+/// Which keys and gamepad buttons hold which on-screen control: the one table the device layer reads and
+/// a legend can show.
+/// </summary>
+internal static class ControlKeys
+{
+    public static readonly IReadOnlyList<ControlBinding> Bindings =
+    [
+        new(ControlNames.gasPedal, [KeyboardKey.W, KeyboardKey.Up], [GamepadButton.RightTrigger2, GamepadButton.RightFaceDown], "W / Up"),
+        new(ControlNames.reversePedal, [KeyboardKey.S, KeyboardKey.Down], [GamepadButton.LeftTrigger2, GamepadButton.RightFaceLeft], "S / Down"),
+        new(ControlNames.rollLeft, [KeyboardKey.A, KeyboardKey.Left], [GamepadButton.LeftFaceLeft], "A / Left"),
+        new(ControlNames.rollRight, [KeyboardKey.D, KeyboardKey.Right], [GamepadButton.LeftFaceRight], "D / Right"),
+        new(ControlNames.handBrake, [KeyboardKey.Space], [GamepadButton.RightFaceRight], "Space"),
+        new(ControlNames.switchCamera, [KeyboardKey.C], [GamepadButton.RightFaceUp], "C"),
+        new(ControlNames.refreshButton, [KeyboardKey.R], [GamepadButton.MiddleLeft], "R"),
+        new(ControlNames.pause, [KeyboardKey.Escape], [GamepadButton.MiddleRight], "Esc"),
+    ];
+
+    /// <summary>Keys that tilt the device left (steering left) and right, like a phone held in both hands.</summary>
+    public static readonly KeyboardKey TiltLeft = KeyboardKey.Q;
+
+    public static readonly KeyboardKey TiltRight = KeyboardKey.E;
+
+    public const string TiltLegend = "Q / E tilt";
+
+    /// <summary>Finger id of the first binding; each binding holds its own finger, clear of the mouse's 0 and the autopilot's.</summary>
+    public const int FirstFinger = 100;
+
+    public static int FingerOf(int bindingIndex) => FirstFinger + bindingIndex;
+
+    /// <summary>Control and keys, one pair a line, for a legend.</summary>
+    public static IEnumerable<(string Control, string Keys)> Legend =>
+        Bindings.Select(b => (b.Control, b.Legend)).Append(("Tilt", TiltLegend));
+
+    /// <summary>The key's name as a script writes it ("W", "Up", "Space", "Esc").</summary>
+    public static KeyboardKey? KeyNamed(string name) => name.ToUpperInvariant() switch
+    {
+        "ESC" or "ESCAPE" => KeyboardKey.Escape,
+        "SPACE" => KeyboardKey.Space,
+        "UP" => KeyboardKey.Up,
+        "DOWN" => KeyboardKey.Down,
+        "LEFT" => KeyboardKey.Left,
+        "RIGHT" => KeyboardKey.Right,
+        var letter when letter.Length == 1 && letter[0] is >= 'A' and <= 'Z' => (KeyboardKey)letter[0],
+        _ => null,
+    };
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Offroad.Engine;
+
+namespace Offroad.App.Devices;
+
+/// <summary>
+/// Turns a frame of device state into fingers on the engine's input: the mouse is finger 0 where it
+/// points, and every held control gets a finger of its own pressed on that control, so keys and
+/// buttons go through the same input pass as a player's thumbs.
+/// </summary>
+internal static class TouchFeeder
+{
+    public const int MouseFinger = 0;
+
+    /// <param name="pointOf">Screen point of a shown control by name, or null when it is not shown.</param>
+    public static void Apply(InputState input, DeviceFrame frame, Func<string, Vector2?> pointOf)
+    {
+        if (frame.MouseTouch is { } mouse)
+            input.Press(MouseFinger, mouse);
+        else
+            input.Release(MouseFinger);
+
+        for (var i = 0; i < ControlKeys.Bindings.Count; i++)
+        {
+            var control = ControlKeys.Bindings[i].Control;
+            var finger = ControlKeys.FingerOf(i);
+            if (!frame.HeldControls.Contains(control))
+            {
+                input.Release(finger);
+                continue;
+            }
+
+            // A held key keeps its finger where it went down: a second press would tap the control again.
+            if (!input.IsDown(finger) && pointOf(control) is { } point)
+                input.Press(finger, point);
+        }
+
+        input.MotionRoll = frame.Roll;
+    }
+}

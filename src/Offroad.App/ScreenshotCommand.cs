@@ -1,0 +1,133 @@
+using System.CommandLine;
+using Offroad.App.Devices;
+using Offroad.App.Window;
+using Offroad.Engine;
+using Offroad.Game.Content;
+using Offroad.Game.Controls;
+using Offroad.Game.Data;
+using Raylib_cs;
+
+namespace Offroad.App;
+
+/// <summary>offroad screenshot: draws a scene for a number of frames in the window and saves the last one as a PNG.</summary>
+internal static class ScreenshotCommand
+{
+    private const float FrameSeconds = 1f / 50f;
+
+    private static readonly Option<string> SceneOption = new("--scene") { Description = "Scene to draw, for example testground or forest", Required = true };
+    private static readonly Option<string> OutOption = new("--out") { Description = "PNG file to write", Required = true };
+    private static readonly Option<int> FramesOption = new("--frames") { Description = "Frames to play before the picture is taken", DefaultValueFactory = _ => 90 };
+    private static readonly Option<string?> VehicleOption = new("--vehicle") { Description = "Vehicle on the level (default: the first of the showroom)" };
+    private static readonly Option<int?> LevelOption = new("--level") { Description = "Level of that vehicle, 0-6 (default 0)" };
+    private static readonly Option<string?> KeysOption = new("--keys") { Description = "Held keys played in first, as for the game: \"W:2,W+D:1\"" };
+
+    public static Command Build()
+    {
+        var command = new Command("screenshot", "Draw a scene and save a picture of it");
+        command.Options.Add(SceneOption);
+        command.Options.Add(OutOption);
+        command.Options.Add(FramesOption);
+        command.Options.Add(VehicleOption);
+        command.Options.Add(LevelOption);
+        command.Options.Add(KeysOption);
+        command.SetAction(result => Run(
+            result.GetValue(SceneOption)!, result.GetValue(OutOption)!, result.GetValue(FramesOption),
+            result.GetValue(VehicleOption), result.GetValue(LevelOption), result.GetValue(KeysOption)));
+        return command;
+    }
+
+    private static int Run(string scene, string output, int frames, string? vehicle, int? level, string? keys)
+    {
+        KeyScript? script;
+        try
+        {
+            script = keys == null ? null : KeyScript.Parse(keys);
+        }
+        catch (FormatException e)
+        {
+            return Refuse($"--keys: {e.Message}");
+        }
+
+        if (frames < 1)
+            return Refuse("--frames must be 1 or more");
+        if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return Refuse($"--out must name a .png file, not \"{output}\"");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
+        if (!Directory.Exists(folder))
+            return Refuse($"no folder {folder} for the picture");
+
+        // A fresh run with nothing stored, so the picture is the same whatever the player's progress.
+        using var host = new GameHost(new GameHostOptions { Log = new Log(new ConsoleLogSink(LogLevel.Error)) });
+        GameContent.register(host.Runtime, seed: 0);
+        if (!host.Runtime.Scenes.IsRegistered(scene))
+            return Refuse($"no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Runtime.Scenes.Names)}");
+        vehicle ??= Vehicles.instance.getByIndex(0)!.name;
+        if (Vehicles.instance.getByName(vehicle) == null)
+            return Refuse($"unknown vehicle \"{vehicle}\"");
+        if (level is < 0 or > 6)
+            return Refuse($"no level {level}: the levels are 0 to 5, and 6 for the free ride");
+
+        if (!GameWindow.Open(antiAliasing: false, resizable: false))
+            return 1;
+        try
+        {
+            LevelStart.Open(host, vehicle, level ?? 0, scene);
+            return Draw(host, frames, Path.GetFullPath(output), new DeviceReader(script));
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private static int Draw(GameHost host, int frames, string path, DeviceReader devices)
+    {
+        var runtime = host.Runtime;
+        runtime.ScreenSize = GameWindow.Size;
+        using var renderer = new Renderer();
+        Raylib.SetTargetFPS(0);
+        var saved = false;
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            var last = frame == frames;
+            TouchFeeder.Apply(runtime.Input, devices.Read(FrameSeconds, runtime.ScreenSize.Height), OnScreenControls.screenPointOf);
+            Raylib.BeginDrawing();
+            runtime.RunFrame(FrameSeconds, () =>
+            {
+                renderer.Draw(runtime);
+                // Read back before the buffers swap, while the picture is whole.
+                if (last)
+                    saved = Save(path);
+            });
+            Raylib.EndDrawing();
+        }
+
+        if (!saved)
+        {
+            Console.Error.WriteLine($"could not write {path}");
+            return 1;
+        }
+
+        Console.WriteLine($"saved {path} ({runtime.ScreenSize.Width}×{runtime.ScreenSize.Height}, {frames} frames)");
+        return 0;
+    }
+
+    private static bool Save(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+}

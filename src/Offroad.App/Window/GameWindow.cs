@@ -1,0 +1,50 @@
+using Raylib_cs;
+
+namespace Offroad.App.Window;
+
+/// <summary>Opens and closes the game's one window.</summary>
+internal static class GameWindow
+{
+    public const string NoDisplayMessage = "no display: run it on a desktop, or under xvfb-run";
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Whether there is an X display to open a window on.</summary>
+    public static bool HasDisplay(Func<string, string?> environment) => !string.IsNullOrWhiteSpace(environment("DISPLAY"));
+
+    /// <summary>Says in one line that there is no display, when there is none.</summary>
+    public static bool CheckDisplay()
+    {
+        if (HasDisplay(Environment.GetEnvironmentVariable))
+            return true;
+        Console.Error.WriteLine(NoDisplayMessage);
+        return false;
+    }
+
+    /// <summary>Opens the window; without a display it says so in one line and returns false.</summary>
+    /// <param name="antiAliasing">Multisampling, which has to be chosen before the window exists.</param>
+    public static bool Open(bool antiAliasing, bool resizable = true, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        if (!CheckDisplay())
+            return false;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags((antiAliasing ? ConfigFlags.Msaa4xHint : 0) | (resizable ? ConfigFlags.ResizableWindow : 0));
+        Raylib.InitWindow(width, height, "Offroad");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return false;
+        }
+
+        // Esc is the pause button, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return true;
+    }
+
+    public static void Close() => Raylib.CloseWindow();
+
+    public static (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Offroad.Engine.Mesh;
+
+namespace Offroad.App.Window;
+
+/// <summary>
+/// GPU copies of the engine's meshes, made on first draw and made again when the mesh's arrays are
+/// replaced (a dent recalculates the normals, a repair swaps the vertices). Copies not drawn for a while
+/// are let go. Triangles wind the other way on the GPU, because the view mirrors Z.
+/// </summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private const int FramesKeptUnused = 180;
+
+    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private int frame;
+
+    public int TriangleCount { get; private set; }
+
+    /// <summary>The GPU parts of a mesh and its bounding sphere, uploading it if it is new or changed.</summary>
+    public Entry Get(EngineMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry) && entry.Matches(mesh))
+        {
+            entry.LastUsed = frame;
+            return entry;
+        }
+
+        entry?.Unload();
+        entry = new Entry(mesh, Upload(mesh)) { LastUsed = frame };
+        entries[mesh] = entry;
+        return entry;
+    }
+
+    /// <summary>End of a drawn frame: copies unused for a while go.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+            return;
+        foreach (var (mesh, entry) in entries.Where(e => frame - e.Value.LastUsed > FramesKeptUnused).ToList())
+        {
+            entry.Unload();
+            entries.Remove(mesh);
+        }
+
+        TriangleCount = entries.Values.Sum(e => e.Parts.Sum(p => p.TriangleCount));
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+            entry.Unload();
+        entries.Clear();
+    }
+
+    private static List<Mesh> Upload(EngineMesh mesh)
+    {
+        var normals = mesh.Normals;
+        if (normals.Length != mesh.Vertices.Length)
+        {
+            var copy = mesh.Clone();
+            copy.RecalculateNormals();
+            normals = copy.Normals;
+        }
+
+        var colours = mesh.Colors is { } c && c.Length == mesh.Vertices.Length ? c : null;
+        return MeshParts.Split(mesh.Indices, mesh.Vertices.Length)
+            .Where(p => p.Indices.Length >= 3)
+            .Select(p => UploadPart(mesh.Vertices, normals, colours, p))
+            .ToList();
+    }
+
+    private static Mesh UploadPart(Vector3[] vertices, Vector3[] normals, Offroad.Engine.Color[]? colours, MeshParts.Part part)
+    {
+        var gpu = new Mesh(part.SourceVertices.Length, part.Indices.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocIndices();
+        var positions = gpu.VerticesAs<Vector3>();
+        var directions = gpu.NormalsAs<Vector3>();
+        for (var i = 0; i < part.SourceVertices.Length; i++)
+        {
+            positions[i] = vertices[part.SourceVertices[i]];
+            directions[i] = normals[part.SourceVertices[i]];
+        }
+
+        if (colours != null)
+        {
+            gpu.AllocColors();
+            var bytes = gpu.ColorsAs<byte>();
+            for (var i = 0; i < part.SourceVertices.Length; i++)
+            {
+                var colour = colours[part.SourceVertices[i]];
+                bytes[i * 4] = Byte(colour.R);
+                bytes[(i * 4) + 1] = Byte(colour.G);
+                bytes[(i * 4) + 2] = Byte(colour.B);
+                bytes[(i * 4) + 3] = Byte(colour.A);
+            }
+        }
+
+        var indices = gpu.IndicesAs<ushort>();
+        for (var t = 0; t + 2 < part.Indices.Length; t += 3)
+        {
+            indices[t] = (ushort)part.Indices[t];
+            indices[t + 1] = (ushort)part.Indices[t + 2];
+            indices[t + 2] = (ushort)part.Indices[t + 1];
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
+
+    public sealed class Entry(EngineMesh mesh, List<Mesh> parts)
+    {
+        private readonly object vertices = mesh.Vertices;
+        private readonly object normals = mesh.Normals;
+        private readonly object indices = mesh.Indices;
+        private readonly object? colours = mesh.Colors;
+
+        public List<Mesh> Parts { get; } = parts;
+
+        /// <summary>Middle of the mesh's box and the radius around it that holds every vertex, in the mesh's space.</summary>
+        public (Vector3 Centre, float Radius) Bounds { get; } = BoundsOf(mesh.Vertices);
+
+        public int LastUsed { get; set; }
+
+        public bool Matches(EngineMesh m) =>
+            ReferenceEquals(vertices, m.Vertices) && ReferenceEquals(normals, m.Normals) &&
+            ReferenceEquals(indices, m.Indices) && ReferenceEquals(colours, m.Colors);
+
+        public void Unload()
+        {
+            foreach (var part in Parts)
+                Raylib.UnloadMesh(part);
+        }
+
+        private static (Vector3, float) BoundsOf(Vector3[] vertices)
+        {
+            if (vertices.Length == 0)
+                return (Vector3.Zero, 0);
+            var centre = (vertices.Aggregate(Vector3.Min) + vertices.Aggregate(Vector3.Max)) / 2;
+            return (centre, MathF.Sqrt(vertices.Max(v => Vector3.DistanceSquared(v, centre))));
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Offroad.Engine;
+using Raylib_cs;
+
+namespace Offroad.App.Window;
+
+/// <summary>Draws particle clouds as soft dots facing the camera; rain and wind-blown snow as streaks along their flight.</summary>
+internal sealed class ParticleQuads : IDisposable
+{
+    private readonly Texture2D dot;
+
+    public ParticleQuads()
+    {
+        var image = Raylib.GenImageGradientRadial(32, 32, 0.2f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    public void Draw(ParticleCloud cloud, ParticleKind kind, Offroad.Engine.Color tint, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        if (cloud.Particles.Count == 0)
+            return;
+        var streaks = kind is ParticleKind.Rain or ParticleKind.SnowWind;
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var p in cloud.Particles)
+        {
+            var colour = ParticleCloud.ColourAt(kind, tint, p.Progress);
+            Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
+            Vector3 across, along;
+            if (streaks)
+            {
+                var flight = p.Velocity.LengthSquared() > 1e-6f ? Vector3.Normalize(p.Velocity) : Vector3.UnitY;
+                var side = Vector3.Cross(flight, cameraPosition - p.Position);
+                across = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * p.Size : cameraRight * p.Size;
+                along = flight * MathF.Max(p.Velocity.Length() * 0.03f, p.Size * 2);
+            }
+            else
+            {
+                across = cameraRight * p.Size;
+                along = cameraUp * p.Size;
+            }
+
+            Corner(p.Position - across + along, 0, 0);
+            Corner(p.Position - across - along, 0, 1);
+            Corner(p.Position + across - along, 1, 1);
+            Corner(p.Position + across + along, 1, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(dot);
+
+    private static void Corner(Vector3 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Offroad.Engine;
+using Offroad.Game.Controls;
+
+namespace Offroad.Game.Hud;
+
+/// <summary>
+/// Builds the level's menus, all hidden, in front of the interface camera. Nearer menus cover farther
+/// ones: the loading screen, then the settings popup, the win and death menus, and the pause menu.
+/// </summary>
+internal static class PopupMenus
+{
+    public const string keyLegend = "W/Up gas   S/Down reverse   A/D steer   Q/E tilt   Space brake   C camera   R reset   Esc pause";
+
+    private static readonly Vector2 wide = new(0.36f, 0.09f);
+    private static readonly Vector2 option = new(0.22f, 0.08f);
+    private static readonly Vector2 small = new(0.26f, 0.09f);
+
+    public static PopupMenuScript build(GameObject uiCamera, GameObject inputUI)
+    {
+        var ui = uiCamera.Transform;
+        var popups = OverlayParts.group(ui, "PopupMenu", Vector3.Zero).AddComponent<PopupMenuScript>();
+        popups.inputUI = inputUI;
+        popups.pauseMenu = pauseMenu(uiCamera);
+        popups.deathMenu = deathMenu(ui);
+        var (win, next) = winMenu(ui);
+        popups.winMenu = win;
+        popups.nextLevelButton = next;
+        popups.nextLevelButtonText = next.GetComponent<TextMesh>();
+        popups.gameFinishedPage = resultsPage(ui);
+        popups.loadingMenu = loadingMenu(ui);
+        return popups;
+    }
+
+    private static GameObject pauseMenu(GameObject uiCamera)
+    {
+        var menu = OverlayParts.group(uiCamera.Transform, "PauseMenu", new Vector3(0, 0, 0.6f), active: false);
+        var at = menu.Transform;
+        // Far back, so that the choice highlights a unit behind their options still lie in front of it.
+        OverlayParts.backdrop(at, new Vector2(1.3f, 0.86f), behind: 1.3f, blocksTouches: false);
+        OverlayParts.label(at, "PauseTitle", new(0, 0.33f), 0.06f, "PAUSED");
+        OverlayParts.button(at, "ContinueButton", new(0, 0.21f), wide, "CONTINUE");
+
+        OverlayParts.label(at, "SteeringLabel", new(-0.47f, 0.07f), 0.03f, "STEERING");
+        var steering = new[]
+        {
+            OverlayParts.button(at, "LeftRightMode", new(-0.2f, 0.07f), option, "BUTTONS"),
+            OverlayParts.button(at, "WheelMode", new(0.05f, 0.07f), option, "WHEEL"),
+            OverlayParts.button(at, "GyroMode", new(0.3f, 0.07f), option, "TILT"),
+        };
+        highlight(at, "SteeringHighlight", "controlType", steering);
+
+        OverlayParts.label(at, "UnitsLabel", new(-0.47f, -0.06f), 0.03f, "UNITS");
+        var units = new[]
+        {
+            OverlayParts.button(at, "MPHButton", new(-0.2f, -0.06f), option, "MPH"),
+            OverlayParts.button(at, "KMHButton", new(0.05f, -0.06f), option, "KM/H"),
+        };
+        highlight(at, "UnitsHighlight", "speedUnits", units);
+
+        OverlayParts.button(at, "RetryButton", new(-0.3f, -0.2f), small, "RETRY");
+        OverlayParts.button(at, SettingsPopupOpener.buttonName, new(0, -0.2f), small, "SETTINGS");
+        OverlayParts.button(at, "MenuButton", new(0.3f, -0.2f), small, "MENU");
+        OverlayParts.label(at, "KeyLegend", new(0, -0.37f), 0.022f, keyLegend, new Color(0.8f, 0.85f, 0.9f));
+        resumeButton(uiCamera, menu);
+
+        var settings = SettingsPopup.build(at, new Vector3(0, 0, -0.3f));
+        menu.AddComponent(new SettingsPopupOpener { popup = settings });
+        return menu;
+    }
+
+    /// <summary>A "Pause" control where the driving one stands, so the same tap or key that paused also resumes.</summary>
+    private static void resumeButton(GameObject uiCamera, GameObject menu)
+    {
+        var button = OverlayParts.button(menu.Transform, ControlNames.pause, Vector2.Zero, new(0.11f, 0.11f), ">");
+        var placement = button.AddComponent<ScreenAnchor>();
+        placement.anchor = new Vector2(0, 1);
+        placement.offset = new Vector2(0.08f, -0.08f);
+        placement.depth = 0.6f;
+        placement.camera = uiCamera.GetComponent<Camera>();
+        placement.place();
+    }
+
+    private static void highlight(Transform menu, string name, string type, GameObject[] options)
+    {
+        var marker = OverlayParts.picture(menu, name, ControlPictures.panel(option + new Vector2(0.03f, 0.03f)), OverlayParts.highlightColour, Vector3.Zero);
+        var selector = marker.AddComponent(new OptionSelectorScript { type = type });
+        selector.options.AddRange(options.Select(o => o.Transform));
+        marker.Transform.Position = options[0].Transform.Position + Vector3.UnitZ;
+    }
+
+    private static GameObject deathMenu(Transform ui)
+    {
+        var menu = OverlayParts.group(ui, "DeathMenu", new Vector3(0, 0, 0.4f), active: false);
+        var at = menu.Transform;
+        OverlayParts.backdrop(at, new Vector2(1f, 0.6f), behind: 0.05f, blocksTouches: true);
+        OverlayParts.label(at, "DeathTitle", new(0, 0.2f), 0.07f, "GAME OVER", new Color(1f, 0.35f, 0.3f));
+        var reason = OverlayParts.label(at, "FailureText", new(0, 0.07f), 0.045f);
+        OverlayParts.button(at, "RetryButton", new(-0.2f, -0.15f), small, "RETRY");
+        OverlayParts.button(at, "MenuButton", new(0.2f, -0.15f), small, "MENU");
+        menu.AddComponent(new DeathPopupScript { failureText = reason });
+        return menu;
+    }
+
+    private static (GameObject Menu, GameObject Next) winMenu(Transform ui)
+    {
+        var menu = OverlayParts.group(ui, "WinMenu", new Vector3(0, 0, 0.4f), active: false);
+        var at = menu.Transform;
+        OverlayParts.backdrop(at, new Vector2(1.1f, 0.7f), behind: 0.05f, blocksTouches: true);
+        OverlayParts.label(at, "WinTitle", new(0, 0.27f), 0.07f, "LEVEL COMPLETE", new Color(1f, 0.85f, 0.2f));
+        StarRow.build(at, new Vector2(0, 0.13f));
+        var next = OverlayParts.button(at, "NextButton", new(0, -0.04f), new(0.62f, 0.1f), "", new Color(0.2f, 0.65f, 0.3f, 0.95f));
+        var arrow = OverlayParts.picture(next.Transform, "NextArrow", StarRow.star(0.03f), Color.White, new Vector3(0.26f, 0, -0.002f));
+        arrow.AddComponent<IconAnimationScript>();
+        OverlayParts.button(at, "RetryButton", new(-0.2f, -0.2f), small, "RETRY");
+        OverlayParts.button(at, "MenuButton", new(0.2f, -0.2f), small, "MENU");
+        return (menu, next);
+    }
+
+    /// <summary>The results page; nothing fills its texts yet.</summary>
+    private static GameFinishedMenuScript resultsPage(Transform ui)
+    {
+        var page = OverlayParts.group(ui, "GameFinishedPage", new Vector3(0, 0, 0.35f), active: false);
+        var at = page.Transform;
+        OverlayParts.backdrop(at, new Vector2(0.9f, 0.5f), behind: 0.05f, blocksTouches: true);
+        return page.AddComponent(new GameFinishedMenuScript
+        {
+            durationText = OverlayParts.label(at, "DurationText", new(0, 0.15f), 0.035f),
+            moneyText = OverlayParts.label(at, "MoneyText", new(0, 0.05f), 0.035f),
+            colisionCountText = OverlayParts.label(at, "CollisionCountText", new(0, -0.05f), 0.035f),
+            destroyedCountText = OverlayParts.label(at, "DestroyedCountText", new(0, -0.15f), 0.035f),
+        });
+    }
+
+    private static GameObject loadingMenu(Transform ui)
+    {
+        var menu = OverlayParts.group(ui, "LoadingMenu", new Vector3(0, 0, 0.1f), active: false);
+        OverlayParts.backdrop(menu.Transform, new Vector2(4f, 1.2f), behind: 0.05f, blocksTouches: true, new Color(0.04f, 0.05f, 0.07f));
+        OverlayParts.label(menu.Transform, "LoadingText", Vector2.Zero, 0.06f, "LOADING...");
+        return menu;
+    }
+}

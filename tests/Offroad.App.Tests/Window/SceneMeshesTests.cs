@@ -1,0 +1,101 @@
+using System.Numerics;
+using Offroad.App.Window;
+using Offroad.Engine;
+
+namespace Offroad.App.Tests.Window;
+
+/// <summary>The meshes the renderer makes for itself: split for 16-bit indices, the terrain's colours and chunks, the wheels' pose.</summary>
+public sealed class SceneMeshesTests
+{
+    [Fact]
+    public void A_big_mesh_splits_into_parts_that_keep_every_triangle()
+    {
+        var (vertices, indices) = Grid(300, 300);
+        var parts = MeshParts.Split(indices, vertices, maxVertices: 10_000);
+
+        Assert.True(parts.Count > 1);
+        Assert.All(parts, p => Assert.True(p.SourceVertices.Length <= 10_000));
+        var rebuilt = parts.SelectMany(p => p.Indices.Select(i => p.SourceVertices[i])).ToArray();
+        Assert.Equal(indices, rebuilt);
+        var (few, small) = Grid(200, 200);
+        Assert.Same(small, Assert.Single(MeshParts.Split(small, few)).Indices);
+    }
+
+    [Fact]
+    public void Terrain_chunks_cover_the_field_within_16_bit_indices_and_lie_on_its_heights()
+    {
+        var heights = new float[151, 151];
+        for (var x = 0; x < 151; x++)
+        {
+            for (var z = 0; z < 151; z++)
+                heights[x, z] = MathF.Sin(x * 0.1f) * 3;
+        }
+
+        var field = new HeightField(heights, 8);
+        var chunks = TerrainMeshes.Build(field, new SceneLighting());
+
+        Assert.Equal(150 * 150 * 2, chunks.Sum(c => c.Indices.Length / 3));
+        Assert.All(chunks, c => Assert.True(c.Vertices.Length <= MeshParts.MaxVertices));
+        foreach (var v in chunks.SelectMany(c => c.Vertices))
+            Assert.Equal(field.HeightAt(v.X, v.Z), v.Y, 3);
+        Assert.All(chunks.SelectMany(c => c.Normals), n => Assert.True(n.Y > 0));
+    }
+
+    [Fact]
+    public void Ground_takes_its_colour_from_height_and_turns_to_rock_on_steep_slopes()
+    {
+        var palette = new SceneLighting
+        {
+            GroundLow = new Color(0, 1, 0), GroundHigh = new Color(1, 1, 1), Rock = new Color(0.5f, 0.3f, 0.1f), LowHeight = 0, HighHeight = 10,
+        };
+        var low = TerrainMeshes.ColourAt(-5, 1, 3, 4, palette);
+        var high = TerrainMeshes.ColourAt(20, 1, 3, 4, palette);
+        var steep = TerrainMeshes.ColourAt(-5, 0.5f, 3, 4, palette);
+
+        Assert.True(low.G > 0.9f && low.R < 0.05f, $"low ground {low}");
+        Assert.True(high.R > 0.9f && high.B > 0.9f, $"high ground {high}");
+        Assert.True(steep.R > steep.G && steep.G > steep.B && steep.R < 0.6f, $"rock {steep}");
+    }
+
+    [Fact]
+    public void A_wheel_steered_right_points_right_and_a_forward_spin_rolls_its_top_forwards()
+    {
+        var heading = Rotations.FromEuler(0, 0, 0);
+        var straight = new WheelState(true, 0, 0, 0, Vector3.Zero, new Vector3(1, 0.5f, 2), 0);
+        var steered = WheelMesh.Placement(straight with { SteerAngle = 30 }, heading, 0.4f, 0.3f);
+        var rolling = WheelMesh.Placement(straight with { SpinAngle = 0.5f }, heading, 0.4f, 0.3f);
+
+        var pointing = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, steered));
+        Assert.Equal(MathF.Sin(MathF.PI / 6), pointing.X, 3);
+        var top = Vector3.Transform(Vector3.UnitY, rolling) - straight.Center;
+        Assert.True(top.Z > 0.15f, $"the top moved to {top}");
+        Assert.Equal(straight.Center, Vector3.Transform(Vector3.Zero, steered));
+    }
+
+    [Fact]
+    public void The_wheel_mesh_faces_outwards_by_the_engine_winding()
+    {
+        var wheel = WheelMesh.Build();
+        for (var t = 0; t < wheel.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (wheel.Vertices[wheel.Indices[t]], wheel.Vertices[wheel.Indices[t + 1]], wheel.Vertices[wheel.Indices[t + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3) > 0, $"triangle {t / 3} faces inwards");
+        }
+    }
+
+    private static (int Vertices, int[] Indices) Grid(int columns, int rows)
+    {
+        var indices = new List<int>();
+        for (var r = 0; r < rows - 1; r++)
+        {
+            for (var c = 0; c < columns - 1; c++)
+            {
+                var a = (r * columns) + c;
+                indices.AddRange([a, a + 1, a + columns, a + 1, a + columns + 1, a + columns]);
+            }
+        }
+
+        return (columns * rows, [.. indices]);
+    }
+}
