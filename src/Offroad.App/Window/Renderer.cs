@@ -59,6 +59,8 @@ internal sealed class Renderer : IDisposable
         meshes.EndFrame();
         foreach (var gone in clouds.Keys.Where(e => !e.IsAlive || !scene.Emitters.Any(s => s.Emitter == e)).ToList())
             clouds.Remove(gone);
+        foreach (var gone in terrains.Keys.Where(f => !scene.Terrains.Any(t => t.Field == f)).ToList())
+            terrains.Remove(gone);
     }
 
     public void Dispose()
@@ -80,10 +82,10 @@ internal sealed class Renderer : IDisposable
         shader.SetScene(lighting, eye);
         shader.SetCasters(Casters(eye));
         shader.SetReceivesShadow(true);
-        foreach (var (layer, terrain) in scene.Terrains.Where(t => Sees(mask, t.Layer)))
+        foreach (var (_, terrain, field) in scene.Terrains.Where(t => Sees(mask, t.Layer)))
         {
             var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
-            foreach (var chunk in TerrainChunks(terrain.Field, lighting))
+            foreach (var chunk in TerrainChunks(field, lighting))
                 DrawMesh(chunk, placement, EngineColor.White, frustum);
         }
 

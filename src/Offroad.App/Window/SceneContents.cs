@@ -16,7 +16,7 @@ internal sealed class SceneContents
 
     public List<(int Layer, ParticleEmitter Emitter)> Emitters { get; } = [];
 
-    public List<(int Layer, TerrainCollider Terrain)> Terrains { get; } = [];
+    public List<(int Layer, TerrainCollider Terrain, HeightField Field)> Terrains { get; } = [];
 
     public List<VehicleController> Vehicles { get; } = [];
 
@@ -55,8 +55,8 @@ internal sealed class SceneContents
                     case ParticleEmitter emitter:
                         Emitters.Add((gameObject.Layer, emitter));
                         break;
-                    case TerrainCollider terrain when terrain.Enabled:
-                        Terrains.Add((gameObject.Layer, terrain));
+                    case TerrainCollider terrain when terrain.Enabled && FieldOf(terrain) is { } field:
+                        Terrains.Add((gameObject.Layer, terrain, field));
                         break;
                     case VehicleController vehicle when vehicle.Enabled:
                         Vehicles.Add(vehicle);
@@ -78,5 +78,18 @@ internal sealed class SceneContents
         }
 
         Cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    /// <summary>The terrain's height field; a terrain still waiting for one is not drawn.</summary>
+    private static HeightField? FieldOf(TerrainCollider terrain)
+    {
+        try
+        {
+            return terrain.Field;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

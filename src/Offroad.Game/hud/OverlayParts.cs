@@ -22,7 +22,11 @@ internal static class OverlayParts
         return group;
     }
 
-    /// <summary>A panel behind a menu's buttons; one that blocks touches keeps them from what lies further back.</summary>
+    /// <summary>
+    /// A panel behind a menu's buttons; one that blocks touches keeps them from what lies further back.
+    /// Interface pictures are stacked by their distance from the camera, so a backdrop stands well behind
+    /// its menu: farther than the menu's farthest corner.
+    /// </summary>
     public static GameObject backdrop(Transform parent, Vector2 size, float behind, bool blocksTouches, Color? colour = null)
     {
         var panel = picture(parent, parent.GameObject.Name + "Backdrop", ControlPictures.panel(size), colour ?? backdropColour, new Vector3(0, 0, behind));
@@ -47,11 +51,12 @@ internal static class OverlayParts
         return label.AddComponent(new TextMesh { Text = text, Color = colour ?? Color.White, CharacterSize = size });
     }
 
+    /// <summary>A flat picture; all of them are drawn as see-through, so the interface stacks them far to near.</summary>
     public static GameObject picture(Transform parent, string name, Mesh mesh, Color colour, Vector3 localPosition)
     {
         var picture = group(parent, name, localPosition);
         picture.AddComponent(new MeshFilter { Mesh = mesh });
-        picture.AddComponent(new MeshRenderer { Material = new Material { Color = colour, Transparent = colour.A < 1 } });
+        picture.AddComponent(new MeshRenderer { Material = new Material { Color = colour, Transparent = true } });
         return picture;
     }
 }

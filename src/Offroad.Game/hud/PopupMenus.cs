@@ -6,7 +6,8 @@ namespace Offroad.Game.Hud;
 
 /// <summary>
 /// Builds the level's menus, all hidden, in front of the interface camera. Nearer menus cover farther
-/// ones: the loading screen, then the settings popup, the win and death menus, and the pause menu.
+/// ones: the loading screen, then the settings popup, the win and death menus, and the pause menu,
+/// whose content steps aside while any of the others is shown.
 /// </summary>
 internal static class PopupMenus
 {
@@ -21,7 +22,8 @@ internal static class PopupMenus
         var ui = uiCamera.Transform;
         var popups = OverlayParts.group(ui, "PopupMenu", Vector3.Zero).AddComponent<PopupMenuScript>();
         popups.inputUI = inputUI;
-        popups.pauseMenu = pauseMenu(uiCamera);
+        var (pause, pauseContent, settings) = pauseMenu(uiCamera);
+        popups.pauseMenu = pause;
         popups.deathMenu = deathMenu(ui);
         var (win, next) = winMenu(ui);
         popups.winMenu = win;
@@ -29,13 +31,18 @@ internal static class PopupMenus
         popups.nextLevelButtonText = next.GetComponent<TextMesh>();
         popups.gameFinishedPage = resultsPage(ui);
         popups.loadingMenu = loadingMenu(ui);
+
+        // An online game runs on under the pause menu and can end there; the finish menus then cover it.
+        var cover = pause.AddComponent(new MenuCover { content = pauseContent });
+        cover.covers.AddRange([settings.GameObject, popups.deathMenu, win, popups.gameFinishedPage.GameObject, popups.loadingMenu]);
         return popups;
     }
 
-    private static GameObject pauseMenu(GameObject uiCamera)
+    private static (GameObject Menu, GameObject Content, SettingsPopupScript Settings) pauseMenu(GameObject uiCamera)
     {
         var menu = OverlayParts.group(uiCamera.Transform, "PauseMenu", new Vector3(0, 0, 0.6f), active: false);
-        var at = menu.Transform;
+        var content = OverlayParts.group(menu.Transform, "PauseContent", Vector3.Zero);
+        var at = content.Transform;
         // Far back, so that the choice highlights a unit behind their options still lie in front of it.
         OverlayParts.backdrop(at, new Vector2(1.3f, 0.86f), behind: 1.3f, blocksTouches: false);
         OverlayParts.label(at, "PauseTitle", new(0, 0.33f), 0.06f, "PAUSED");
@@ -64,9 +71,9 @@ internal static class PopupMenus
         OverlayParts.label(at, "KeyLegend", new(0, -0.37f), 0.022f, keyLegend, new Color(0.8f, 0.85f, 0.9f));
         resumeButton(uiCamera, menu);
 
-        var settings = SettingsPopup.build(at, new Vector3(0, 0, -0.3f));
+        var settings = SettingsPopup.build(menu.Transform, new Vector3(0, 0, -0.3f));
         menu.AddComponent(new SettingsPopupOpener { popup = settings });
-        return menu;
+        return (menu, content, settings);
     }
 
     /// <summary>A "Pause" control where the driving one stands, so the same tap or key that paused also resumes.</summary>
@@ -93,7 +100,7 @@ internal static class PopupMenus
     {
         var menu = OverlayParts.group(ui, "DeathMenu", new Vector3(0, 0, 0.4f), active: false);
         var at = menu.Transform;
-        OverlayParts.backdrop(at, new Vector2(1f, 0.6f), behind: 0.05f, blocksTouches: true);
+        OverlayParts.backdrop(at, new Vector2(1f, 0.6f), behind: 0.6f, blocksTouches: true);
         OverlayParts.label(at, "DeathTitle", new(0, 0.2f), 0.07f, "GAME OVER", new Color(1f, 0.35f, 0.3f));
         var reason = OverlayParts.label(at, "FailureText", new(0, 0.07f), 0.045f);
         OverlayParts.button(at, "RetryButton", new(-0.2f, -0.15f), small, "RETRY");
@@ -106,12 +113,10 @@ internal static class PopupMenus
     {
         var menu = OverlayParts.group(ui, "WinMenu", new Vector3(0, 0, 0.4f), active: false);
         var at = menu.Transform;
-        OverlayParts.backdrop(at, new Vector2(1.1f, 0.7f), behind: 0.05f, blocksTouches: true);
+        OverlayParts.backdrop(at, new Vector2(1.1f, 0.7f), behind: 0.6f, blocksTouches: true);
         OverlayParts.label(at, "WinTitle", new(0, 0.27f), 0.07f, "LEVEL COMPLETE", new Color(1f, 0.85f, 0.2f));
         StarRow.build(at, new Vector2(0, 0.13f));
         var next = OverlayParts.button(at, "NextButton", new(0, -0.04f), new(0.62f, 0.1f), "", new Color(0.2f, 0.65f, 0.3f, 0.95f));
-        var arrow = OverlayParts.picture(next.Transform, "NextArrow", StarRow.star(0.03f), Color.White, new Vector3(0.26f, 0, -0.002f));
-        arrow.AddComponent<IconAnimationScript>();
         OverlayParts.button(at, "RetryButton", new(-0.2f, -0.2f), small, "RETRY");
         OverlayParts.button(at, "MenuButton", new(0.2f, -0.2f), small, "MENU");
         return (menu, next);
@@ -122,7 +127,7 @@ internal static class PopupMenus
     {
         var page = OverlayParts.group(ui, "GameFinishedPage", new Vector3(0, 0, 0.35f), active: false);
         var at = page.Transform;
-        OverlayParts.backdrop(at, new Vector2(0.9f, 0.5f), behind: 0.05f, blocksTouches: true);
+        OverlayParts.backdrop(at, new Vector2(0.9f, 0.5f), behind: 0.6f, blocksTouches: true);
         return page.AddComponent(new GameFinishedMenuScript
         {
             durationText = OverlayParts.label(at, "DurationText", new(0, 0.15f), 0.035f),

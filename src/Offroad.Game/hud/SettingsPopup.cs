@@ -14,7 +14,7 @@ public static class SettingsPopup
     public static SettingsPopupScript build(Transform parent, Vector3 localPosition)
     {
         var root = OverlayParts.group(parent, "SettingsPopup", localPosition, active: false);
-        OverlayParts.backdrop(root.Transform, new Vector2(1f, 0.74f), behind: 0.05f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.95f));
+        OverlayParts.backdrop(root.Transform, new Vector2(1f, 0.74f), behind: 0.5f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.95f));
         OverlayParts.button(root.Transform, SettingsPopupScript.settingsTabButton, new(-0.2f, 0.3f), new(0.3f, 0.08f), "SETTINGS");
         OverlayParts.button(root.Transform, SettingsPopupScript.flagsTabButton, new(0.2f, 0.3f), new(0.3f, 0.08f), "FLAGS");
         OverlayParts.button(root.Transform, SettingsPopupScript.closeButton, new(0.44f, 0.31f), new(0.08f, 0.08f), "X", new Color(0.7f, 0.2f, 0.2f, 0.9f));
@@ -27,7 +27,7 @@ public static class SettingsPopup
         OverlayParts.label(settings.Transform, "NickHelp", new(0.1f, 0.055f), 0.02f, "tap to edit, Enter to keep", new Color(0.8f, 0.8f, 0.85f));
         OverlayParts.label(settings.Transform, "SoundLabel", new(-0.32f, -0.06f), 0.035f, "SOUND");
         var mute = OverlayParts.button(settings.Transform, SettingsPopupScript.muteButton, new(-0.08f, -0.06f), new(0.11f, 0.11f), "");
-        var muteImage = OverlayParts.group(mute.Transform, "MuteImage", new Vector3(0, 0, -0.002f)).AddComponent(new SpriteImage { size = new(0.08f, 0.08f) });
+        var muteImage = OverlayParts.group(mute.Transform, "MuteImage", new Vector3(0, 0, -0.01f)).AddComponent(new SpriteImage { size = new(0.08f, 0.08f) });
 
         var flagList = OverlayParts.group(root.Transform, "FlagList", new Vector3(0, 0.13f, 0), active: false);
         var content = OverlayParts.group(flagList.Transform, "Content", Vector3.Zero);
@@ -58,7 +58,7 @@ public static class SettingsPopup
         var item = new GameObject("FlagItem") { Layer = OverlayParts.uiLayer };
         item.AddComponent<BoxCollider>().Size = new Vector3(itemSize.X, itemSize.Y, 0.02f);
         var background = OverlayParts.picture(item.Transform, "Background", ControlPictures.panel(itemSize), Color.White, Vector3.Zero);
-        var image = OverlayParts.group(item.Transform, "Image", new Vector3(0, 0.012f, -0.001f)).AddComponent(new SpriteImage { size = new(0.09f, 0.06f) });
+        var image = OverlayParts.group(item.Transform, "Image", new Vector3(0, 0.012f, -0.01f)).AddComponent(new SpriteImage { size = new(0.09f, 0.06f) });
         var text = OverlayParts.label(item.Transform, "Name", new(0, -0.04f), 0.02f);
         item.AddComponent(new FlagItemScript { image = image, text = text, backgroundImage = background.GetComponent<MeshRenderer>() });
         return item;

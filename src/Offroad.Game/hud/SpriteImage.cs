@@ -37,7 +37,8 @@ public sealed class SpriteImage : Component
         var filter = GetComponent<MeshFilter>() ?? GameObject.AddComponent(new MeshFilter());
         filter.Mesh = strips(sprite, size);
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent(new MeshRenderer());
-        renderer.Material = new Material { Color = Color.White, Transparent = sprite.Pixels.Any(p => p.A < 1) };
+        // See-through like every interface picture, so it is stacked with them rather than under them.
+        renderer.Material = new Material { Color = Color.White, Transparent = true };
     }
 
     private static Mesh strips(Sprite sprite, Vector2 size)

@@ -110,7 +110,7 @@ public sealed class DialGauge : Behaviour, IGauge
         piece.Transform.SetParent(Transform, worldPositionStays: false);
         piece.Transform.LocalPosition = center;
         piece.AddComponent(new MeshFilter { Mesh = mesh });
-        piece.AddComponent(new MeshRenderer { Material = new Material { Color = tint, Transparent = tint.A < 1 } });
+        piece.AddComponent(new MeshRenderer { Material = new Material { Color = tint, Transparent = true } });
         return piece;
     }
 

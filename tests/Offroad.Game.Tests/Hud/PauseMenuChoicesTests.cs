@@ -65,6 +65,7 @@ public sealed class PauseMenuChoicesTests : IDisposable
         Assert.True(popup.settingsContainer!.ActiveSelf);
         Assert.True(popup.settingsTab!.ActiveSelf);
         Assert.False(popup.flagListScript!.GameObject.ActiveSelf);
+        Assert.False(OverlayRun.Shown("ContinueButton"), "the pause menu's own buttons step aside under the popup");
 
         run.Tap(SettingsPopup.nickFieldName);
         var field = TextInputField.focused;
@@ -93,6 +94,7 @@ public sealed class PauseMenuChoicesTests : IDisposable
         run.Tap(SettingsPopupScript.closeButton);
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Equal(1, closed);
+        Assert.True(OverlayRun.Shown("ContinueButton"));
     }
 
     [Theory]

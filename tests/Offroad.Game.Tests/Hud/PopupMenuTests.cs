@@ -56,6 +56,8 @@ public sealed class PopupMenuTests : IDisposable
 
         Assert.InRange(frames, 74, 77);
         Assert.True(Popups.pauseMenu.ActiveSelf);
+        run.Host.Step();
+        Assert.False(OverlayRun.Shown("ContinueButton"), "the death menu covers what the pause menu offers");
         Assert.False(Popups.inputUI!.ActiveSelf);
     }
 
