@@ -6,6 +6,7 @@ var rows = StoreWriteBench.Run()
     .Concat(PhysicsStepBench.Run())
     .Concat(VehicleStepBench.Run())
     .Concat(MissionBench.Run())
+    .Concat(FrameTimeBench.Run())
     .ToList();
 var width = rows.Max(r => r.Figure.Length);
 Console.WriteLine($"{"figure".PadRight(width)}  value");

@@ -54,6 +54,7 @@ internal static class StartGame
 
     private static int Play(GameHost host, Options options, KeyScript? script)
     {
+        Audio.AudioStartup.Install(host.Runtime, host.Runtime.Log);
         GameContent.register(host.Runtime, seed: 0);
         LevelStart.Open(host, LevelStart.StoredOrDefaultVehicle(), level: 0);
         if (options.Autopilot)
