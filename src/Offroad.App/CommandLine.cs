@@ -13,6 +13,10 @@ internal static class CommandLine
 
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the autopilot drive" };
 
+    private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "Drive this vehicle (default: the one chosen last)" };
+
+    private static readonly Option<int?> Level = new("--level") { Description = "Start this mission, 0-5, or 6 for the free ride (default: 0)" };
+
     private static readonly Option<string?> Keys = new("--keys")
     {
         Description = "Play held keys into the game, for example \"W:3,W+D:1.5,-:0.5,Esc:0.2\" (keys and seconds)",
@@ -28,12 +32,15 @@ internal static class CommandLine
         var root = new RootCommand("Offroad: drive fourteen SUVs through forest, desert, snow and mountains.");
         root.Options.Add(DataDir);
         root.Options.Add(Autopilot);
+        root.Options.Add(Vehicle);
+        root.Options.Add(Level);
         root.Options.Add(Keys);
         root.Options.Add(ExitAfter);
         root.Subcommands.Add(RunLevelCommand.Build());
         root.Subcommands.Add(ScreenshotCommand.Build());
         root.SetAction(result => StartGame.Run(new StartGame.Options(
-            result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter))));
+            result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter),
+            result.GetValue(Vehicle), result.GetValue(Level))));
         return root;
     }
 }

@@ -17,7 +17,8 @@ internal sealed record PlayReport(
     bool Paused,
     float TimeScale,
     bool Finished,
-    bool Won)
+    bool Won,
+    bool WinMenuShown)
 {
     /// <summary>Watches the player's vehicle from where it was first seen.</summary>
     internal sealed class Watch
@@ -37,7 +38,8 @@ internal sealed record PlayReport(
             var from = start ?? position;
             var manager = GameManager.instance;
             return new PlayReport(frames, MathF.Round(seconds, 2), vehicle?.GameObject.Name ?? "", Array(from), Array(position),
-                MathF.Round(Vector3.Distance(from, position), 2), InputManager.pause, Time.TimeScale, manager.isGameFinished, manager.isWin);
+                MathF.Round(Vector3.Distance(from, position), 2), InputManager.pause, Time.TimeScale, manager.isGameFinished, manager.isWin,
+                GameObject.Find("WinMenu") != null);
         }
 
         private static float[] Array(Vector3 v) => [MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2)];

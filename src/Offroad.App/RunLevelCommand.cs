@@ -32,16 +32,9 @@ internal static class RunLevelCommand
 
     private static int Run(string vehicle, int level, bool autopilot, int seed, float maxSeconds)
     {
-        var names = CatalogueVehicleNames();
-        if (!names.Contains(vehicle))
+        if (MissionChoice.Problem(vehicle, level) is { } problem)
         {
-            Console.Error.WriteLine($"unknown vehicle \"{vehicle}\"; the vehicles are: {string.Join(", ", names.Select(n => "\"" + n + "\""))}");
-            return 2;
-        }
-
-        if (level is < 0 or > 6)
-        {
-            Console.Error.WriteLine($"no level {level}: the levels are 0 to 5, and 6 for the free ride");
+            Console.Error.WriteLine(problem);
             return 2;
         }
 
@@ -54,12 +47,6 @@ internal static class RunLevelCommand
         var result = MissionRunner.run(new MissionRunner.Request(vehicle, level, autopilot, seed, maxSeconds), new Log(new ConsoleLogSink(LogLevel.Error)));
         Console.WriteLine(JsonSerializer.Serialize(result, ResultJson.Default.Result));
         return 0;
-    }
-
-    private static string[] CatalogueVehicleNames()
-    {
-        using var host = new GameHost();
-        return Vehicles.instance.getVehicleNames();
     }
 }
 

@@ -15,7 +15,8 @@ namespace Offroad.App;
 /// </summary>
 internal static class StartGame
 {
-    public sealed record Options(string? DataDir, bool Autopilot = false, string? Keys = null, float? ExitAfter = null);
+    public sealed record Options(string? DataDir, bool Autopilot = false, string? Keys = null, float? ExitAfter = null,
+        string? Vehicle = null, int? Level = null);
 
     public static int Run(Options options)
     {
@@ -33,6 +34,12 @@ internal static class StartGame
         if (options.ExitAfter is <= 0)
         {
             Console.Error.WriteLine("--exit-after must be above 0");
+            return 2;
+        }
+
+        if (MissionChoice.Problem(options.Vehicle, options.Level) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
             return 2;
         }
 
@@ -56,7 +63,7 @@ internal static class StartGame
     {
         Audio.AudioStartup.Install(host.Runtime, host.Runtime.Log);
         GameContent.register(host.Runtime, seed: 0);
-        LevelStart.Open(host, LevelStart.StoredOrDefaultVehicle(), level: 0);
+        LevelStart.Open(host, options.Vehicle ?? LevelStart.StoredOrDefaultVehicle(), options.Level ?? 0);
         if (options.Autopilot)
             new GameObject("Autopilot").AddComponent<Autopilot>();
 

@@ -62,4 +62,15 @@ public sealed class RunLevelCommandTests
         Assert.Contains(message, error);
         Assert.Contains(vehicle.StartsWith("BMW", StringComparison.Ordinal) ? "\"Porche Cayene\"" : "0 to 5", error);
     }
+
+    [Theory]
+    [InlineData("--vehicle", "BMW X5", "unknown vehicle \"BMW X5\"")]
+    [InlineData("--level", "9", "no level 9")]
+    public void The_game_refuses_a_mission_that_does_not_exist_before_it_opens_a_window(string option, string value, string message)
+    {
+        var (exit, _, error) = Invoke(option, value);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message, error);
+    }
 }

@@ -50,6 +50,19 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "prefs.db")), "progress is kept in the data folder");
     }
 
+    [DisplayFact]
+    public void The_win_popup_appears_in_the_window_when_the_autopilot_wins_a_jump()
+    {
+        var (exit, output, error) = AppProcess.Run(
+            ["--data-dir", folder, "--vehicle", "Honda CRV", "--level", "4", "--autopilot", "--exit-after", "30"], Patience);
+
+        Assert.True(exit == 0, error);
+        var report = JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+        Assert.True(report.GetProperty("won").GetBoolean(), output);
+        Assert.True(report.GetProperty("winMenuShown").GetBoolean(), output);
+        Assert.Equal(0, report.GetProperty("timeScale").GetSingle());
+    }
+
     [Theory]
     [InlineData("--exit-after", "1")]
     [InlineData("screenshot", "--scene", "testground", "--out", "nowhere.png")]
