@@ -22,7 +22,9 @@ internal sealed class DeviceReader(KeyScript? script = null)
     {
         scriptSeconds += seconds;
         var scripted = script?.HeldAt(scriptSeconds) ?? NoKeys;
-        bool down(KeyboardKey key) => scripted.Contains(key) || Raylib.IsKeyDown(key);
+        // Letters typed into a text field are not also taps on the controls.
+        var typing = TextTyping.Feed();
+        bool down(KeyboardKey key) => scripted.Contains(key) || (!typing && Raylib.IsKeyDown(key));
 
         var pad = Raylib.IsGamepadAvailable(Gamepad);
         var stick = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0f;

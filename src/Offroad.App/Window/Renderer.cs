@@ -22,6 +22,7 @@ internal sealed class Renderer : IDisposable
     private readonly GpuMeshes meshes = new();
     private readonly Raylib_cs.Material material;
     private readonly TextQuads text = new(Raylib.GetFontDefault());
+    private readonly TextureQuality fontQuality = new(Raylib.GetFontDefault().Texture);
     private readonly ParticleQuads particles = new();
     private readonly Dictionary<ParticleEmitter, ParticleCloud> clouds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<HeightField, (SceneLighting Palette, List<EngineMesh> Chunks)> terrains = new(ReferenceEqualityComparer.Instance);
@@ -44,6 +45,7 @@ internal sealed class Renderer : IDisposable
     public void Draw(Runtime runtime)
     {
         var (width, height) = runtime.ScreenSize;
+        fontQuality.Follow(Offroad.Game.Data.GraphicsQuality.anisotropicFiltering);
         scene.Gather(runtime.World);
         var lighting = scene.Lighting ?? DefaultLighting;
         // Below the horizon the ground covers the haze; above it the sky gradient covers it.
