@@ -19,7 +19,7 @@ internal sealed class OverlayRun : IDisposable
         VehicleModels.register(Host.Runtime.Resources);
         Weather.register(Host.Runtime.Resources);
         foreach (var scene in GameContent.Locations)
-            Host.Runtime.Scenes.Register(scene, buildScene);
+            Host.Runtime.Scenes.Register(scene, () => FlatLevelScene.build(withWall: false));
     }
 
     public GameHost Host => run.Host;
@@ -64,25 +64,4 @@ internal sealed class OverlayRun : IDisposable
     public static bool Shown(string name) => GameObject.Find(name) != null;
 
     public void Dispose() => run.Dispose();
-
-    private static void buildScene()
-    {
-        var ground = new GameObject("ground") { Layer = Layers.NameToLayer("Terrain") };
-        ground.Transform.Position = new Vector3(0, -1, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(400, 2, 400) });
-        var holder = new GameObject("Levels" + Registry.getSelectedVehicle());
-        var courses = new GameObject("Courses");
-        courses.Transform.SetParent(holder.Transform);
-        courses.SetActive(false);
-        courses.AddComponent(new LevelManager { isForMenu = false });
-        for (var id = 0; id < 7; id++)
-        {
-            var mission = new GameObject(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            mission.Transform.SetParent(courses.Transform);
-            mission.AddComponent<MissionObjectScript>();
-            Markers.startPosition(mission.Transform, new Vector3(id * 4, 0.5f, 0), Quaternion.Identity);
-        }
-
-        LevelScene.dress();
-    }
 }

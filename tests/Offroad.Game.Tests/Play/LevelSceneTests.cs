@@ -8,7 +8,7 @@ using Offroad.Game.Play;
 
 namespace Offroad.Game.Tests.Play;
 
-/// <summary>A level scene on flat ground with a wall ahead of the start, played through the real level driver.</summary>
+/// <summary>Levels on flat ground with a wall ahead, played through the real level driver.</summary>
 public sealed class LevelSceneTests : IDisposable
 {
     private readonly GameRun run = new();
@@ -18,37 +18,12 @@ public sealed class LevelSceneTests : IDisposable
         VehicleModels.register(run.Host.Runtime.Resources);
         Weather.register(run.Host.Runtime.Resources);
         foreach (var scene in new[] { "desert", "winter", "mountains", "islands" })
-            run.Host.Runtime.Scenes.Register(scene, BuildScene);
+            run.Host.Runtime.Scenes.Register(scene, () => FlatLevelScene.build(withWall: true));
     }
 
     public void Dispose() => run.Dispose();
 
     private static GameManager Manager => GameManager.instance;
-
-    private static void BuildScene()
-    {
-        var ground = new GameObject("ground") { Layer = Layers.NameToLayer("Terrain") };
-        ground.Transform.Position = new Vector3(0, -1, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(400, 2, 400) });
-        var wall = new GameObject("wall") { Layer = Layers.NameToLayer("Terrain") };
-        wall.Transform.Position = new Vector3(0, 2, 60);
-        wall.AddComponent(new BoxCollider { Size = new Vector3(40, 4, 2) });
-
-        var holder = new GameObject("Levels" + Registry.getSelectedVehicle());
-        var courses = new GameObject("Courses");
-        courses.Transform.SetParent(holder.Transform);
-        courses.SetActive(false);
-        courses.AddComponent(new LevelManager { isForMenu = false });
-        for (var id = 0; id < 7; id++)
-        {
-            var mission = new GameObject(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            mission.Transform.SetParent(courses.Transform);
-            mission.AddComponent<MissionObjectScript>();
-            Markers.startPosition(mission.Transform, new Vector3(id, 0.5f, 0), Quaternion.Identity);
-        }
-
-        LevelScene.dress();
-    }
 
     private VehicleController Play(string vehicle, int index)
     {
@@ -65,7 +40,7 @@ public sealed class LevelSceneTests : IDisposable
         var vehicle = Play("Toyota Land Cruiser", 3);
 
         Assert.Equal("Toyota Land Cruiser", vehicle.GameObject.Name);
-        Assert.InRange(vehicle.Transform.Position.X, 2.5f, 3.5f);
+        Assert.InRange(vehicle.Transform.Position.X, 11.5f, 12.5f);
         Assert.Equal(6135f, vehicle.MaxDriveForce, 1);
         Assert.Same(vehicle.Transform, GameScript.instance!.cameraController!.Target);
         Assert.Contains("unlock 3 - 3", run.LogLines.Messages);
@@ -112,7 +87,7 @@ public sealed class LevelSceneTests : IDisposable
     {
         var vehicle = Play("Hyundai Santa Fe", index);
         var body = vehicle.GetComponent<Rigidbody>()!;
-        vehicle.Transform.Position = new Vector3(0, 0.6f, 50);
+        vehicle.Transform.Position = new Vector3(0, 0.6f, FlatLevelScene.WallZ - 10);
         body.Velocity = new Vector3(0, 0, speed);
         run.Host.Step(60);
 
