@@ -12,6 +12,7 @@ public static class GameContent
     {
         VehicleModels.register(runtime.Resources);
         Weather.register(runtime.Resources);
+        Hud.FlagPictures.register(runtime.Resources);
         runtime.Scenes.Register(TestGround.SceneName, () => TestGround.build(seed));
         foreach (var location in Locations)
             runtime.Scenes.Register(location, () => TestGround.build(seed));

@@ -26,7 +26,6 @@ public static class LevelOverlay
             return;
         }
 
-        FlagPictures.register(Runtime.Current.Resources);
         var ui = uiCamera.Transform;
         SpeedometerDesigns.build(ui, new Vector3(-0.06f, -0.37f, 1f));
         PopupMenus.build(uiCamera, groupDrivingControls(ui));

@@ -18,6 +18,7 @@ internal sealed class OverlayRun : IDisposable
     {
         VehicleModels.register(Host.Runtime.Resources);
         Weather.register(Host.Runtime.Resources);
+        FlagPictures.register(Host.Runtime.Resources);
         foreach (var scene in GameContent.Locations)
             Host.Runtime.Scenes.Register(scene, () => FlatLevelScene.build(withWall: false));
     }

@@ -21,12 +21,12 @@ public sealed class WaypointerScript : Behaviour
         updateArrowActivation();
     }
 
-    /// <summary>Visible unless the game is frozen (paused, finished, or loading the next scene behind the popups).</summary>
+    /// <summary>Visible unless the game is frozen (paused or finished) or the popups are loading another scene.</summary>
     public void updateArrowActivation()
     {
         if (arrow == null || !typeShowsArrow)
             return;
-        var visible = Time.TimeScale != 0;
+        var visible = Time.TimeScale != 0 && !Hud.PopupMenuScript.isLoadingNewSceen;
         if (arrow.ActiveSelf != visible)
             arrow.SetActive(visible);
     }
