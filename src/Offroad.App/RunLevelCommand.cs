@@ -3,50 +3,60 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Offroad.Engine;
 using Offroad.Game;
-using Offroad.Game.Data;
 
 namespace Offroad.App;
 
-/// <summary>offroad run-level: plays one mission headless and prints its outcome as one JSON line.</summary>
+/// <summary>offroad run-level: plays one mission, or every mission, headless and prints each outcome as one JSON line.</summary>
 internal static class RunLevelCommand
 {
-    private static readonly Option<string> VehicleOption = new("--vehicle") { Description = "Vehicle name, as in the showroom", Required = true };
-    private static readonly Option<int> LevelOption = new("--level") { Description = "Mission index 0-5, or 6 for the free ride", Required = true };
+    private static readonly Option<string?> VehicleOption = new("--vehicle") { Description = "Vehicle name, as in the showroom" };
+    private static readonly Option<int?> LevelOption = new("--level") { Description = "Mission index 0-5, or 6 for the free ride" };
+    private static readonly Option<bool> AllOption = new("--all") { Description = "Play every mission of every vehicle, then print a summary table" };
+    private static readonly Option<int> JobsOption = new("--jobs") { Description = "With --all: how many missions play at once", DefaultValueFactory = _ => Environment.ProcessorCount };
     private static readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "Let the autopilot drive" };
     private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the run", DefaultValueFactory = _ => 0 };
     private static readonly Option<float> MaxSecondsOption = new("--max-seconds") { Description = "Stop a mission that has not ended after this many seconds of play", DefaultValueFactory = _ => 600f };
 
     public static Command Build()
     {
-        var command = new Command("run-level", "Play one mission headless and print its outcome as a JSON line");
-        command.Options.Add(VehicleOption);
-        command.Options.Add(LevelOption);
-        command.Options.Add(AutopilotOption);
-        command.Options.Add(SeedOption);
-        command.Options.Add(MaxSecondsOption);
-        command.SetAction(result => Run(
-            result.GetValue(VehicleOption)!, result.GetValue(LevelOption), result.GetValue(AutopilotOption),
-            result.GetValue(SeedOption), result.GetValue(MaxSecondsOption)));
+        var command = new Command("run-level", "Play missions headless and print each outcome as a JSON line");
+        foreach (var option in new Option[] { VehicleOption, LevelOption, AllOption, JobsOption, AutopilotOption, SeedOption, MaxSecondsOption })
+            command.Options.Add(option);
+        command.SetAction(result => Run(new Request(
+            result.GetValue(VehicleOption), result.GetValue(LevelOption), result.GetValue(AllOption), result.GetValue(JobsOption),
+            result.GetValue(AutopilotOption), result.GetValue(SeedOption), result.GetValue(MaxSecondsOption))));
         return command;
     }
 
-    private static int Run(string vehicle, int level, bool autopilot, int seed, float maxSeconds)
+    private sealed record Request(string? Vehicle, int? Level, bool All, int Jobs, bool Autopilot, int Seed, float MaxSeconds);
+
+    private static int Run(Request request)
     {
-        if (MissionChoice.Problem(vehicle, level) is { } problem)
+        if (Problem(request) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
 
-        if (maxSeconds <= 0)
-        {
-            Console.Error.WriteLine("--max-seconds must be above 0");
-            return 2;
-        }
+        if (request.All)
+            return MissionSweep.Run(request.Autopilot, request.Seed, request.MaxSeconds, request.Jobs);
 
-        var result = MissionRunner.run(new MissionRunner.Request(vehicle, level, autopilot, seed, maxSeconds), new Log(new ConsoleLogSink(LogLevel.Error)));
+        var result = MissionRunner.run(new MissionRunner.Request(request.Vehicle!, request.Level!.Value, request.Autopilot, request.Seed, request.MaxSeconds),
+            new Log(new ConsoleLogSink(LogLevel.Error)));
         Console.WriteLine(JsonSerializer.Serialize(result, ResultJson.Default.Result));
         return 0;
+    }
+
+    private static string? Problem(Request request)
+    {
+        if (request.MaxSeconds <= 0)
+            return "--max-seconds must be above 0";
+        if (request.All)
+            return request.Vehicle != null || request.Level != null ? "--all plays every mission: leave out --vehicle and --level"
+                : request.Jobs < 1 ? "--jobs must be at least 1" : null;
+        if (request.Vehicle == null || request.Level == null)
+            return "name a mission with --vehicle and --level, or play them all with --all";
+        return MissionChoice.Problem(request.Vehicle, request.Level);
     }
 }
 
