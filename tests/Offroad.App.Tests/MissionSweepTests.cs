@@ -4,6 +4,8 @@ using Offroad.App.Tests.Window;
 namespace Offroad.App.Tests;
 
 /// <summary>The sweep over every mission: a course or driving change that loses a mission fails here.</summary>
+// Its processes keep every core busy; the real-time window tests wait their turn.
+[Collection(AppProcessCollection.Name)]
 public sealed class MissionSweepTests
 {
     [Fact]

@@ -4,6 +4,8 @@ using Offroad.App.Window;
 namespace Offroad.App.Tests.Window;
 
 /// <summary>The game's window run as a player starts it, on a real (or virtual) X display.</summary>
+// The window plays in real time: it shares no time with the sweep's eight busy processes.
+[Collection(AppProcessCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
