@@ -75,7 +75,7 @@ public static class VehicleStepBench
         vehicle.AddComponent(new BoxCollider { Size = new Vector3(1.9f, 1.2f, 4.6f), Center = new Vector3(0, 1.05f, 0) });
         var controller = vehicle.AddComponent<VehicleController>();
         foreach (var (x, z) in new[] { (-0.8f, 1.4f), (0.8f, 1.4f), (-0.8f, -1.4f), (0.8f, -1.4f) })
-            controller.Wheels.Add(new WheelSpec(new Vector3(x, 0.35f, z), 0.38f, 0.3f, Steers: z > 0, Driven: true));
+            controller.Wheels.Add(new WheelMount(new Vector3(x, 0.35f, z), 0.38f, 0.3f, Steers: z > 0, Driven: true));
         return controller;
     }
 

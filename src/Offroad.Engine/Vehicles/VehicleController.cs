@@ -51,13 +51,13 @@ public sealed class VehicleController : Behaviour
     private Rigidbody? body;
     private VehicleWheel[] wheels = [];
     private WheelState[] states = [];
-    private IList<WheelSpec>? builtFrom;
+    private IList<WheelMount>? builtFrom;
     private int builtCount;
     private Vector3 centerOfMassBase;
     private float appliedCenterOfMassOffset = float.NaN;
     private float steerSmoothed;
 
-    public IList<WheelSpec> Wheels { get; set; } = new List<WheelSpec>();
+    public IList<WheelMount> Wheels { get; set; } = new List<WheelMount>();
 
     /// <summary>−1 full left … +1 full right.</summary>
     public float Steer { get; set => field = Math.Clamp(value, -1f, 1f); }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Offroad.Engine;
 
 /// <summary>The running state of one wheel of a <see cref="VehicleController"/>: its suspension ray and its spin.</summary>
-internal sealed class VehicleWheel(WheelSpec spec, bool isRear)
+internal sealed class VehicleWheel(WheelMount spec, bool isRear)
 {
     // A wheel with its tyre and brake disc is about as heavy to spin as 12 kg on its rim.
     private const float InertiaPerSquareMetre = 12f;
@@ -16,7 +16,7 @@ internal sealed class VehicleWheel(WheelSpec spec, bool isRear)
 
     private float sinceSpinShown;
 
-    public WheelSpec Spec { get; } = spec;
+    public WheelMount Spec { get; } = spec;
 
     public bool IsRear { get; } = isRear;
 

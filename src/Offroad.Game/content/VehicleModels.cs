@@ -73,7 +73,7 @@ public static class VehicleModels
 
         var controller = vehicle.AddComponent<VehicleController>();
         foreach (var (x, z) in new[] { (-track, wheelBase), (track, wheelBase), (-track, -wheelBase), (track, -wheelBase) })
-            controller.Wheels.Add(new WheelSpec(new Vector3(x, axleHeight, z), look.WheelRadius, 0.3f, Steers: z > 0, Driven: true));
+            controller.Wheels.Add(new WheelMount(new Vector3(x, axleHeight, z), look.WheelRadius, 0.3f, Steers: z > 0, Driven: true));
         vehicle.AddComponent(new VehicleEngineAudio { EngineClip = GameSounds.engine });
         vehicle.AddComponent(new VehicleDamage { Body = bodyMesh });
         return vehicle;

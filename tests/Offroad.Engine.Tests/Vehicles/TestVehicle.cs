@@ -30,7 +30,7 @@ internal static class TestVehicle
 
         var controller = vehicle.AddComponent<VehicleController>();
         foreach (var (x, z) in new[] { (-0.8f, 1.4f), (0.8f, 1.4f), (-0.8f, -1.4f), (0.8f, -1.4f) })
-            controller.Wheels.Add(new WheelSpec(new Vector3(x, 0.35f, z), WheelRadius, 0.3f, Steers: z > 0, Driven: !rearDriveOnly || z < 0));
+            controller.Wheels.Add(new WheelMount(new Vector3(x, 0.35f, z), WheelRadius, 0.3f, Steers: z > 0, Driven: !rearDriveOnly || z < 0));
         vehicle.AddComponent<VehicleEngineAudio>();
         vehicle.AddComponent(new VehicleDamage { Body = mesh });
         return controller;

@@ -8,4 +8,4 @@ namespace Offroad.Engine;
 /// hangs in the air); the wheel rises up to <paramref name="SuspensionTravel"/> metres above it as the
 /// spring compresses. Wheels behind the middle of the wheel base are the rear wheels the handbrake locks.
 /// </summary>
-public sealed record WheelSpec(Vector3 LocalPosition, float Radius, float SuspensionTravel, bool Steers, bool Driven);
+public sealed record WheelMount(Vector3 LocalPosition, float Radius, float SuspensionTravel, bool Steers, bool Driven);
