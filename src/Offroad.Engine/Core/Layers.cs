@@ -27,10 +27,4 @@ public static class Layers
         lock (gate)
             return names.IndexOf(name);
     }
-
-    public static string LayerToName(int layer)
-    {
-        lock (gate)
-            return layer >= 0 && layer < names.Count ? names[layer] : "";
-    }
 }

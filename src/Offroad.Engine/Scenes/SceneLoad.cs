@@ -20,15 +20,10 @@ public sealed class SceneLoad
 
     public bool IsDone { get; private set; }
 
-    /// <summary>A later load took its place; it will never activate.</summary>
-    public bool IsSuperseded { get; private set; }
-
     /// <summary>0 when requested, 0.9 when loaded and waiting for activation, 1 when active.</summary>
     public float Progress => IsDone ? 1f : IsLoaded ? 0.9f : 0f;
 
     internal void MarkLoaded() => IsLoaded = true;
 
     internal void MarkDone() => IsDone = true;
-
-    internal void Supersede() => IsSuperseded = true;
 }

@@ -14,9 +14,6 @@ public sealed class SceneManager
 
     public string ActiveSceneName { get; private set; } = "";
 
-    /// <summary>Raised after a scene was built, with its name.</summary>
-    public event Action<string>? SceneLoaded;
-
     public void Register(string name, Action build) => builders[name] = build;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -32,7 +29,6 @@ public sealed class SceneManager
         if (!builders.ContainsKey(name))
             throw new ArgumentException($"no scene named '{name}' is registered", nameof(name));
         var load = new SceneLoad(name, runtime.Clock.FrameCount) { AllowSceneActivation = true };
-        pending?.Supersede();
         pending = load;
         return load;
     }
@@ -61,6 +57,5 @@ public sealed class SceneManager
         ActiveSceneName = name;
         runtime.Log.Info($"scene '{name}' loading");
         build();
-        SceneLoaded?.Invoke(name);
     }
 }

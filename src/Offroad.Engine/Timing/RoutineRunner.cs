@@ -57,7 +57,6 @@ internal sealed class RoutineRunner(Runtime runtime)
         {
             WaitForSeconds => runtime.Clock.Reached(coroutine.ResumeAt),
             WaitUntil until => until.Condition(),
-            WaitWhile whileTrue => !whileTrue.Condition(),
             Coroutine other => other.IsDone,
             _ => true,
         };

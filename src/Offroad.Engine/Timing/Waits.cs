@@ -21,9 +21,3 @@ public sealed class WaitUntil(Func<bool> condition) : Wait
 {
     public Func<bool> Condition { get; } = condition;
 }
-
-/// <summary>Checks the condition once per frame and goes on when it no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : Wait
-{
-    public Func<bool> Condition { get; } = condition;
-}
