@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Offroad.Game;
 using Offroad.App;
 using Offroad.App.Window;
 using Offroad.Engine;

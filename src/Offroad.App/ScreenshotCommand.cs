@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Offroad.Game;
 using Offroad.App.Devices;
 using Offroad.App.Window;
 using Offroad.Engine;

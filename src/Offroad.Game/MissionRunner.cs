@@ -18,13 +18,8 @@ public static class MissionRunner
     {
         using var host = new GameHost(new GameHostOptions { Seed = request.seed, Log = log ?? new Log() });
         GameContent.register(host.Runtime, request.seed);
-        Registry.setSelectedVehicle(request.vehicle);
-        Levels.instance.setGroup(request.vehicle);
+        var level = LevelStart.Open(host, request.vehicle, request.level);
         var manager = GameManager.instance;
-        manager.setCurrentLevel(request.level);
-        var level = manager.currentLevel ?? throw new ArgumentException($"{request.vehicle} has no level {request.level}");
-        GameManager.gameTypeHandler = null;
-        host.StartScene(level.scene);
         if (request.autopilot)
             new GameObject("Autopilot").AddComponent<Autopilot>();
 

@@ -12,28 +12,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            value = Positive(value, nameof(value));
-            if (radius == value)
-                return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref radius, value);
     }
 
     /// <summary>Overall height; one shorter than two radii makes a sphere.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            value = Positive(value, nameof(value));
-            if (height == value)
-                return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref height, value);
     }
 
     private float CylinderLength => MathF.Max(0, height - (2 * radius));

@@ -66,6 +66,16 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the body that carries the collider after a change to its shape.</summary>
     protected void ShapeChanged() => Body?.Rebuild();
 
+    /// <summary>Sets a size of the shape, which must be above zero; a real change rebuilds the body.</summary>
+    protected void SetSize(ref float field, float value)
+    {
+        value = Positive(value, nameof(value));
+        if (field == value)
+            return;
+        field = value;
+        ShapeChanged();
+    }
+
     internal static RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 placement) =>
         placement.IsIdentity ? shape : new TransformedShape(shape, placement.Translation.ToJitter(), JitterMath.LinearPart(placement));
 

@@ -10,14 +10,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            value = Positive(value, nameof(value));
-            if (radius == value)
-                return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref radius, value);
     }
 
     internal override float Volume => 4f / 3f * MathF.PI * radius * radius * radius;

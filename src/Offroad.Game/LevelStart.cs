@@ -2,10 +2,10 @@ using Offroad.Engine;
 using Offroad.Game.Data;
 using Offroad.Game.Play;
 
-namespace Offroad.App;
+namespace Offroad.Game;
 
 /// <summary>Opens one mission of one vehicle on a scene, the way the menu starts a level.</summary>
-internal static class LevelStart
+public static class LevelStart
 {
     /// <summary>The vehicle the player chose last, else the game's first.</summary>
     public static string StoredOrDefaultVehicle()
