@@ -31,7 +31,7 @@ public static class FrameTimeBench
         var rows = new List<(string, string)>();
         try
         {
-            foreach (var scene in new[] { TestGround.SceneName }.Concat(GameContent.Locations))
+            foreach (var scene in GameContent.Locations)
             {
                 var (milliseconds, triangles) = LevelFrame(scene);
                 var bare = BareFrame(triangles);
@@ -51,7 +51,7 @@ public static class FrameTimeBench
     private static (double Milliseconds, int Triangles) LevelFrame(string scene)
     {
         using var host = new GameHost(new GameHostOptions { Log = new Log() });
-        GameContent.register(host.Runtime, seed: 0);
+        GameContent.register(host.Runtime);
         LevelStart.Open(host, LevelStart.StoredOrDefaultVehicle(), level: 0, scene);
         host.Runtime.ScreenSize = GameWindow.Size;
         using var renderer = new Renderer();

@@ -15,11 +15,12 @@ internal static class ScreenshotCommand
 {
     private const float FrameSeconds = 1f / 50f;
 
-    private static readonly Option<string> SceneOption = new("--scene") { Description = "Scene to draw, for example testground or forest", Required = true };
+    private static readonly Option<string> SceneOption = new("--scene") { Description = "Scene to draw, for example forest", Required = true };
     private static readonly Option<string> OutOption = new("--out") { Description = "PNG file to write", Required = true };
     private static readonly Option<int> FramesOption = new("--frames") { Description = "Frames to play before the picture is taken", DefaultValueFactory = _ => 90 };
     private static readonly Option<string?> VehicleOption = new("--vehicle") { Description = "Vehicle on the level (default: the first of the showroom)" };
     private static readonly Option<int?> LevelOption = new("--level") { Description = "Level of that vehicle, 0-6 (default 0)" };
+    private static readonly Option<bool> ViewOption = new("--view") { Description = "Take the picture from the location's own viewpoint instead of behind the vehicle" };
     private static readonly Option<string?> KeysOption = new("--keys") { Description = "Held keys played in first, as for the game: \"W:2,W+D:1\"" };
 
     public static Command Build()
@@ -31,13 +32,14 @@ internal static class ScreenshotCommand
         command.Options.Add(VehicleOption);
         command.Options.Add(LevelOption);
         command.Options.Add(KeysOption);
+        command.Options.Add(ViewOption);
         command.SetAction(result => Run(
             result.GetValue(SceneOption)!, result.GetValue(OutOption)!, result.GetValue(FramesOption),
-            result.GetValue(VehicleOption), result.GetValue(LevelOption), result.GetValue(KeysOption)));
+            result.GetValue(VehicleOption), result.GetValue(LevelOption), result.GetValue(KeysOption), result.GetValue(ViewOption)));
         return command;
     }
 
-    private static int Run(string scene, string output, int frames, string? vehicle, int? level, string? keys)
+    private static int Run(string scene, string output, int frames, string? vehicle, int? level, string? keys, bool fromView)
     {
         KeyScript? script;
         try
@@ -59,7 +61,7 @@ internal static class ScreenshotCommand
 
         // A fresh run with nothing stored, so the picture is the same whatever the player's progress.
         using var host = new GameHost(new GameHostOptions { Log = new Log(new ConsoleLogSink(LogLevel.Error)) });
-        GameContent.register(host.Runtime, seed: 0);
+        GameContent.register(host.Runtime);
         if (!host.Runtime.Scenes.IsRegistered(scene))
             return Refuse($"no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Runtime.Scenes.Names)}");
         vehicle ??= Vehicles.instance.getByIndex(0)!.name;
@@ -67,13 +69,16 @@ internal static class ScreenshotCommand
             return Refuse($"unknown vehicle \"{vehicle}\"");
         if (level is < 0 or > 6)
             return Refuse($"no level {level}: the levels are 0 to 5, and 6 for the free ride");
+        var view = fromView ? CourseFiles.load(scene, host.Runtime.Log)?.view : null;
+        if (fromView && view == null)
+            return Refuse($"scene \"{scene}\" has no viewpoint");
 
         if (!GameWindow.Open(antiAliasing: false, resizable: false))
             return 1;
         try
         {
             LevelStart.Open(host, vehicle, level ?? 0, scene);
-            return Draw(host, frames, Path.GetFullPath(output), new DeviceReader(script));
+            return Draw(host, frames, Path.GetFullPath(output), new DeviceReader(script), view);
         }
         finally
         {
@@ -81,7 +86,7 @@ internal static class ScreenshotCommand
         }
     }
 
-    private static int Draw(GameHost host, int frames, string path, DeviceReader devices)
+    private static int Draw(GameHost host, int frames, string path, DeviceReader devices, ViewSpec? view)
     {
         var runtime = host.Runtime;
         runtime.ScreenSize = GameWindow.Size;
@@ -95,6 +100,8 @@ internal static class ScreenshotCommand
             Raylib.BeginDrawing();
             runtime.RunFrame(FrameSeconds, () =>
             {
+                if (view != null)
+                    LookFrom(view);
                 renderer.Draw(runtime);
                 // Read back before the buffers swap, while the picture is whole.
                 if (last)
@@ -111,6 +118,16 @@ internal static class ScreenshotCommand
 
         Console.WriteLine($"saved {path} ({runtime.ScreenSize.Width}×{runtime.ScreenSize.Height}, {frames} frames)");
         return 0;
+    }
+
+    /// <summary>The main camera taken off the vehicle and put at the viewpoint.</summary>
+    private static void LookFrom(ViewSpec view)
+    {
+        if (GameObject.FindWithTag("MainCamera") is not { } camera)
+            return;
+        if (camera.GetComponent<FollowCamera>() is { } follow)
+            follow.Enabled = false;
+        camera.Transform.SetPositionAndRotation(view.from, Rotations.LookRotation(view.to - view.from));
     }
 
     private static bool Save(string path)

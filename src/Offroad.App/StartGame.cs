@@ -62,7 +62,7 @@ internal static class StartGame
     private static int Play(GameHost host, Options options, KeyScript? script)
     {
         Audio.AudioStartup.Install(host.Runtime, host.Runtime.Log);
-        GameContent.register(host.Runtime, seed: 0);
+        GameContent.register(host.Runtime);
         LevelStart.Open(host, options.Vehicle ?? LevelStart.StoredOrDefaultVehicle(), options.Level ?? 0);
         if (options.Autopilot)
             new GameObject("Autopilot").AddComponent<Autopilot>();

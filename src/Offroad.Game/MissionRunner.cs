@@ -17,7 +17,7 @@ public static class MissionRunner
     public static Result run(Request request, Log? log = null)
     {
         using var host = new GameHost(new GameHostOptions { Seed = request.seed, Log = log ?? new Log() });
-        GameContent.register(host.Runtime, request.seed);
+        GameContent.register(host.Runtime);
         var level = LevelStart.Open(host, request.vehicle, request.level);
         var manager = GameManager.instance;
         if (request.autopilot)

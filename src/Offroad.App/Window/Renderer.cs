@@ -87,7 +87,7 @@ internal sealed class Renderer : IDisposable
         foreach (var (_, terrain, field) in scene.Terrains.Where(t => Sees(mask, t.Layer)))
         {
             var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
-            foreach (var chunk in TerrainChunks(field, lighting))
+            foreach (var chunk in TerrainChunks(field, lighting, terrain.GetComponent<TerrainPaint>()))
                 DrawMesh(chunk, placement, EngineColor.White, frustum);
         }
 
@@ -241,11 +241,11 @@ internal sealed class Renderer : IDisposable
         return casters.OrderBy(c => c.Distance).Take(LitShader.MaxCasters).Select(c => c.Caster).ToList();
     }
 
-    private List<EngineMesh> TerrainChunks(HeightField field, SceneLighting palette)
+    private List<EngineMesh> TerrainChunks(HeightField field, SceneLighting palette, TerrainPaint? paint)
     {
         if (terrains.TryGetValue(field, out var built) && built.Palette == palette)
             return built.Chunks;
-        var chunks = TerrainMeshes.Build(field, palette);
+        var chunks = TerrainMeshes.Build(field, palette, paint);
         terrains[field] = (palette, chunks);
         return chunks;
     }

@@ -15,13 +15,14 @@ internal static class TerrainMeshes
     private const float RockFrom = 0.9f;
     private const float RockFull = 0.72f;
 
-    public static List<Mesh> Build(HeightField field, SceneLighting palette)
+    public static List<Mesh> Build(HeightField field, SceneLighting palette, TerrainPaint? paint = null)
     {
+        var painted = paint != null && paint.Colors.GetLength(0) == field.SamplesX && paint.Colors.GetLength(1) == field.SamplesZ ? paint.Colors : null;
         var chunks = new List<Mesh>();
         for (var x0 = 0; x0 < field.SamplesX - 1; x0 += ChunkCells)
         {
             for (var z0 = 0; z0 < field.SamplesZ - 1; z0 += ChunkCells)
-                chunks.Add(Chunk(field, palette, x0, z0, Math.Min(x0 + ChunkCells, field.SamplesX - 1), Math.Min(z0 + ChunkCells, field.SamplesZ - 1)));
+                chunks.Add(Chunk(field, palette, painted, x0, z0, Math.Min(x0 + ChunkCells, field.SamplesX - 1), Math.Min(z0 + ChunkCells, field.SamplesZ - 1)));
         }
 
         return chunks;
@@ -33,12 +34,16 @@ internal static class TerrainMeshes
         var high = Math.Clamp((height - palette.LowHeight) / Math.Max(palette.HighHeight - palette.LowHeight, 0.01f), 0, 1);
         var ground = Mix(palette.GroundLow, palette.GroundHigh, high);
         var rock = Math.Clamp((RockFrom - normalUp) / (RockFrom - RockFull), 0, 1);
-        var colour = Mix(ground, palette.Rock, rock);
+        return Grained(Mix(ground, palette.Rock, rock), sampleX, sampleZ);
+    }
+
+    private static Color Grained(Color colour, int sampleX, int sampleZ)
+    {
         var grain = 0.94f + 0.12f * Grain(sampleX, sampleZ);
         return new Color(colour.R * grain, colour.G * grain, colour.B * grain);
     }
 
-    private static Mesh Chunk(HeightField field, SceneLighting palette, int x0, int z0, int x1, int z1)
+    private static Mesh Chunk(HeightField field, SceneLighting palette, Color[,]? painted, int x0, int z0, int x1, int z1)
     {
         var columns = z1 - z0 + 1;
         var count = (x1 - x0 + 1) * columns;
@@ -54,7 +59,7 @@ internal static class TerrainMeshes
                 var height = field.Sample(x, z);
                 vertices[i] = new Vector3(lx, height, lz);
                 normals[i] = SampleNormal(field, x, z);
-                colours[i] = ColourAt(height, normals[i].Y, x, z, palette);
+                colours[i] = painted != null ? Grained(painted[x, z], x, z) : ColourAt(height, normals[i].Y, x, z, palette);
             }
         }
 

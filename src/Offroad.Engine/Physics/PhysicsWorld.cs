@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JitterWorld = Jitter2.World;
 
 namespace Offroad.Engine;
@@ -34,6 +35,10 @@ internal sealed class PhysicsWorld : IDisposable
         var filter = new CollisionFilter(this);
         Jitter.BroadPhaseFilter = filter;
         Jitter.NarrowPhaseFilter = filter;
+        // Two static shapes never collide, yet the tree would keep every touching pair of them (terrain
+        // under props: tens of thousands) and look at each pair every step until it pruned them.
+        var pairs = Jitter.DynamicTree.Filter;
+        Jitter.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && pairs(a, b);
         Contacts = new ContactReport(this);
         rays = new RayQuery(this);
     }
@@ -69,6 +74,8 @@ internal sealed class PhysicsWorld : IDisposable
 
         return null;
     }
+
+    private static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     public Collider? ColliderOf(IDynamicTreeProxy proxy) =>
         proxy is Shape shape && shapeOwners.TryGetValue(shape.ShapeId, out var collider) ? collider : null;

@@ -5,16 +5,15 @@ namespace Offroad.Game.Content;
 /// <summary>Registers the game's scenes and resources with a run.</summary>
 public static class GameContent
 {
-    /// <summary>The locations whose courses stand on the test ground for now.</summary>
+    /// <summary>The locations, each built from its course file.</summary>
     public static readonly string[] Locations = ["forest", "special", "islands", "desert", "winter", "mountains", "freestyle"];
 
-    public static void register(Runtime runtime, int seed)
+    public static void register(Runtime runtime)
     {
         VehicleModels.register(runtime.Resources);
         Weather.register(runtime.Resources);
         Hud.FlagPictures.register(runtime.Resources);
-        runtime.Scenes.Register(TestGround.SceneName, () => TestGround.build(seed));
         foreach (var location in Locations)
-            runtime.Scenes.Register(location, () => TestGround.build(seed));
+            runtime.Scenes.Register(location, () => CourseFiles.buildScene(location));
     }
 }

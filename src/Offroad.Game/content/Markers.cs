@@ -39,21 +39,23 @@ public static class Markers
         return finish;
     }
 
-    /// <summary>Water filling a basin: its trigger ends the level of a vehicle that falls in.</summary>
-    public static GameObject water(Transform parent, Vector3 centre, Vector3 size)
+    /// <summary>
+    /// Water with its surface at a height: its trigger, ending the level of a vehicle that falls in,
+    /// starts a little under the surface so that wheels may wade through the shallows.
+    /// </summary>
+    public static GameObject water(Transform parent, Vector3 surfaceCentre, Vector2 size, float depth, float wadeDepth)
     {
-        var water = place(parent, "Water", centre, Quaternion.Identity);
+        var water = place(parent, "Water", surfaceCentre, Quaternion.Identity);
         water.Layer = Layers.NameToLayer("Water");
-        water.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
-        var surface = new Vector3(size.X, 0.1f, size.Z);
-        water.AddComponent(new MeshFilter { Mesh = MeshShapes.box(surface, new Vector3(0, size.Y / 2, 0)) });
+        water.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(size.X, depth, size.Y), Center = new Vector3(0, -wadeDepth - depth / 2, 0) });
+        water.AddComponent(new MeshFilter { Mesh = MeshShapes.box(new Vector3(size.X, 0.1f, size.Y), new Vector3(0, -0.05f, 0)) });
         water.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(0.15f, 0.35f, 0.55f, 0.75f), Transparent = true } });
         water.AddComponent<WaterScript>();
         return water;
     }
 
     /// <summary>A solid ramp rising towards its forward direction.</summary>
-    public static GameObject ramp(Transform parent, Vector3 position, Quaternion rotation, float width, float length, float height)
+    public static GameObject ramp(Transform? parent, Vector3 position, Quaternion rotation, float width, float length, float height)
     {
         var ramp = place(parent, "Ramp", position, rotation);
         ramp.Layer = Layers.NameToLayer("Terrain");
@@ -68,6 +70,17 @@ public static class Markers
     {
         var born = place(parent, name, position, Quaternion.Identity);
         return born.AddComponent(new CheckpointBornPositionScript { checkpointTemplate = gateTemplate, isStarter = isStarter });
+    }
+
+    /// <summary>A solid block, for obstacles and bridge decks.</summary>
+    public static GameObject block(Transform? parent, string name, Vector3 centre, Quaternion rotation, Vector3 size, Color color)
+    {
+        var block = place(parent, name, centre, rotation);
+        block.Layer = Layers.NameToLayer("Terrain");
+        block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent(new MeshFilter { Mesh = MeshShapes.box(size, Vector3.Zero) });
+        block.AddComponent(new MeshRenderer { Material = new Material { Color = color } });
+        return block;
     }
 
     private static GameObject place(Transform? parent, string name, Vector3 position, Quaternion rotation)

@@ -23,6 +23,20 @@ public sealed class Autopilot : Behaviour
     private int unstickTries;
     private bool resetPressed;
     private Vector3? wanderGoal;
+    private int lineProgress;
+    private float circlingSince = -1;
+    private readonly Dictionary<CheckpointScript, int> gateIndices = [];
+
+    // Each run drives a little differently, as players do: its own pace in turns and its own line.
+    private float pace = 1f;
+    private float lineOffset;
+
+    protected override void Start()
+    {
+        var random = Runtime.Current.Random;
+        pace = random.Range(0.85f, 0.95f);
+        lineOffset = random.Range(-1.5f, 1.5f);
+    }
 
     private static InputState fingers => Runtime.Current.Input;
 
@@ -47,20 +61,22 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        var goal = currentGoal(vehicle.Transform.Position);
+        var (goal, lookFurther) = currentGoal(vehicle);
         if (goal == null)
         {
             releaseAll();
             return;
         }
 
-        drive(vehicle, goal.Value);
+        drive(vehicle, goal.Value, lookFurther ?? goal.Value);
     }
 
-    private void drive(VehicleController vehicle, Vector3 goal)
+    /// <summary>Steers for the goal; the pace is set by the turn up to a point further on, so that it brakes before a hairpin.</summary>
+    private void drive(VehicleController vehicle, Vector3 goal, Vector3 further)
     {
         var angle = headingTo(vehicle.Transform, goal);
-        var distance = Vector2.Distance(flat(vehicle.Transform.Position), flat(goal));
+        var turnAhead = MathF.Max(MathF.Abs(angle), MathF.Abs(headingTo(vehicle.Transform, further)));
+        var distance = Vector2.Distance(flat(vehicle.Transform.Position), flat(further));
         if (Time.Now < reversingUntil)
         {
             hold(ReverseFinger, ControlNames.reversePedal);
@@ -69,15 +85,26 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
+        if (circling(angle, distance, vehicle.Speed))
+        {
+            reversingUntil = Time.Now + 1.5f;
+            return;
+        }
+
         steer(angle);
         var speed = vehicle.Speed;
-        var tooFast = speed > cornerSpeed(MathF.Abs(angle), distance);
+        var limit = cornerSpeed(turnAhead, distance) * pace;
+        var brakeMargin = 4f;
+        // A hunt's next gate may appear anywhere around this one: arrive slow enough to turn for it.
+        if (GameManager.instance.getCurrentLevel()?.gameType == "checkpoints" && distance < 40f)
+            (limit, brakeMargin) = (MathF.Min(limit, 10f), 1f);
+        var tooFast = speed > limit;
         if (tooFast)
             fingers.Release(GasFinger);
         else
             hold(GasFinger, ControlNames.gasPedal);
         // Well over the pace the turn allows: the reverse pedal brakes while rolling forwards.
-        if (tooFast && speed > cornerSpeed(MathF.Abs(angle), distance) + 4f)
+        if (tooFast && speed > limit + brakeMargin)
             hold(ReverseFinger, ControlNames.reversePedal);
         else
             fingers.Release(ReverseFinger);
@@ -91,7 +118,27 @@ public sealed class Autopilot : Behaviour
             return float.PositiveInfinity;
         var tight = Math.Clamp((angle - 12f) / 60f, 0f, 1f);
         var room = Math.Clamp(distance / 120f, 0.25f, 1f);
-        return 8f + (30f - 8f) * (1f - tight) * room;
+        return 8f + (27f - 8f) * (1f - tight) * room;
+    }
+
+    /// <summary>
+    /// A goal close beside it, inside the circle its tightest turn makes, for two seconds: it would go
+    /// round it for ever, so it backs off to take the turn again.
+    /// </summary>
+    private bool circling(float angle, float distance, float speed)
+    {
+        if (MathF.Abs(angle) < 75f || distance > 20f || speed > 9f)
+        {
+            circlingSince = -1;
+            return false;
+        }
+
+        if (circlingSince < 0)
+            circlingSince = Time.Now;
+        if (Time.Now - circlingSince < 2f)
+            return false;
+        circlingSince = -1;
+        return true;
     }
 
     /// <summary>Held gas without moving for a second and a half: back out, turning the other way.</summary>
@@ -131,10 +178,76 @@ public sealed class Autopilot : Behaviour
         return false;
     }
 
-    /// <summary>Where the course wants the vehicle next, by game type.</summary>
-    private Vector3? currentGoal(Vector3 from)
+    /// <summary>Where the course wants the vehicle next, by game type, and a point further on when it follows a line.</summary>
+    private (Vector3? goal, Vector3? further) currentGoal(VehicleController vehicle)
     {
+        var from = vehicle.Transform.Position;
         var gameType = GameManager.instance.getCurrentLevel()?.gameType;
+        if (gameType is "offroad" or "racing" or "jump" && GameObject.FindAll<RacingLine>().FirstOrDefault() is { points.Length: > 1 } line)
+        {
+            // At the end of the line with a gate still open (knocked past it): back to that gate.
+            if (lineProgress >= line.points.Length - 2 && nearestLiveGate(from) is { } missed)
+                return (missed, null);
+            return alongLine(line.points, from, vehicle.Speed, nextGateOnLine(line.points));
+        }
+
+        return (goalWithoutLine(gameType, from), null);
+    }
+
+    /// <summary>The line index of the first gate still open ahead, so that it does not cut the corner past a gate.</summary>
+    private int nextGateOnLine(Vector3[] points)
+    {
+        var next = int.MaxValue;
+        foreach (var gate in GameObject.FindAll<CheckpointScript>().Where(g => !g.passed && g.GetComponent<Collider>() is { Enabled: true }))
+        {
+            if (!gateIndices.TryGetValue(gate, out var index))
+                gateIndices[gate] = index = Enumerable.Range(0, points.Length).MinBy(i => Vector3.DistanceSquared(points[i], gate.Transform.Position));
+            if (index >= lineProgress - 5)
+                next = Math.Min(next, index);
+        }
+
+        return next;
+    }
+
+    /// <summary>
+    /// Follows the course's line: finds the nearest point a little ahead of where it was last, then
+    /// aims further along it the faster it goes.
+    /// </summary>
+    private (Vector3?, Vector3?) alongLine(Vector3[] points, Vector3 from, float speed, int stopAt)
+    {
+        var here = flat(from);
+        var nearest = lineProgress;
+        var window = Math.Min(points.Length - 1, lineProgress + 40);
+        for (var i = lineProgress; i <= window; i++)
+        {
+            if (Vector2.Distance(flat(points[i]), here) < Vector2.Distance(flat(points[nearest]), here))
+                nearest = i;
+        }
+
+        // Knocked far off the line (a crash, a reset): look along all of it.
+        if (Vector2.Distance(flat(points[nearest]), here) > 30f)
+            nearest = Enumerable.Range(0, points.Length).MinBy(i => Vector2.Distance(flat(points[i]), here));
+        lineProgress = nearest;
+        var spacing = MathF.Max(Vector3.Distance(points[0], points[1]), 0.5f);
+        var lookahead = Math.Clamp(8f + MathF.Abs(speed) * 0.8f, 10f, 28f);
+        var last = (int)Math.Min(points.Length - 1, stopAt + 2L);
+        var goal = points[Math.Min(nearest + (int)(lookahead / spacing), last)];
+        var further = points[Math.Min(nearest + (int)(lookahead * 3.5f / spacing), points.Length - 1)];
+        return (offset(goal, further), further);
+    }
+
+    /// <summary>Its own line: a little to one side of the designer's, across the direction of travel.</summary>
+    private Vector3 offset(Vector3 goal, Vector3 further)
+    {
+        var along = flat(further - goal);
+        if (along.LengthSquared() < 1e-4f)
+            return goal;
+        along = Vector2.Normalize(along);
+        return goal + new Vector3(along.Y, 0, -along.X) * lineOffset;
+    }
+
+    private Vector3? goalWithoutLine(string? gameType, Vector3 from)
+    {
         switch (gameType)
         {
             case "offroad":

@@ -17,7 +17,7 @@ public sealed class WindowTests : IDisposable
     {
         var path = Path.Combine(folder, "level.png");
         var (exit, output, error) = AppProcess.Run(
-            ["screenshot", "--scene", "testground", "--vehicle", "Hyundai Santa Fe", "--level", "0", "--frames", "60", "--out", path], Patience);
+            ["screenshot", "--scene", "forest", "--vehicle", "Hyundai Santa Fe", "--level", "0", "--frames", "60", "--out", path], Patience);
 
         Assert.True(exit == 0, error);
         Assert.Contains("saved", output);
@@ -67,7 +67,7 @@ public sealed class WindowTests : IDisposable
 
     [Theory]
     [InlineData("--exit-after", "1")]
-    [InlineData("screenshot", "--scene", "testground", "--out", "nowhere.png")]
+    [InlineData("screenshot", "--scene", "forest", "--out", "nowhere.png")]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_non_zero(params string[] args)
     {
         var (exit, output, error) = AppProcess.Run(["--data-dir", folder, .. args], Patience, withoutDisplay: true);

@@ -68,7 +68,7 @@ public sealed class CourseMarkerTests : IDisposable
     public void Only_the_players_vehicle_drowns_in_water(string layer, bool drowns)
     {
         run.Start("Hyundai Santa Fe", 2);
-        Markers.water(new GameObject("course").Transform, Vector3.Zero, new Vector3(20, 4, 10));
+        Markers.water(new GameObject("course").Transform, new Vector3(0, 2, 0), new Vector2(20, 10), depth: 4, wadeDepth: 0);
         Slide(Probe(layer), new Vector3(0, 0, 0), 10);
 
         Assert.Equal(drowns, Manager.isGameFinished);

@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+using Offroad.Engine;
+using Offroad.Game.Content;
+using Xunit;
+
+namespace Offroad.Game.Tests.Content;
+
+public sealed class CourseFileTests
+{
+    /// <summary>Every shipped location passes the file checks, and built, has every marker on the ground and every goal reachable.</summary>
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void Shipped_location_builds_without_a_course_problem(string location)
+    {
+        using var run = new GameRun();
+        GameContent.register(run.Host.Runtime);
+        run.Host.StartScene(location);
+
+        Assert.Empty(run.LogLines.Errors);
+        Assert.Equal(14, GameObject.FindAll<Transform>().Count(t => t.Parent == null && t.GameObject.Name.StartsWith("Levels", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string> Locations => new(GameContent.Locations);
+
+    /// <summary>Each broken file is rejected with the file, the part of it and the field named.</summary>
+    [Theory]
+    [InlineData("missing field", "mission Hyundai Santa Fe 0", "to")]
+    [InlineData("unknown field", "mission Hyundai Santa Fe 0", "gatez")]
+    [InlineData("wrong type", "mission Hyundai Santa Fe 0", "from")]
+    [InlineData("unknown track", "mission Hyundai Santa Fe 0", "track")]
+    [InlineData("wrong game type", "mission Hyundai Santa Fe 0", "gates")]
+    [InlineData("unknown neighbour", "network clearings position a1", "near")]
+    [InlineData("mission left out", "mission Hummer H2 3", "(mission)")]
+    [InlineData("unknown track field", "track logging road", "widht")]
+    public void Broken_course_file_is_rejected_naming_file_part_and_field(string fault, string part, string field)
+    {
+        var json = JsonNode.Parse(CourseFiles.text("forest"))!;
+        var missions = json["missions"]!.AsArray();
+        var first = missions.First(m => (string?)m!["vehicle"] == "Hyundai Santa Fe" && (int?)m["level"] == 0)!.AsObject();
+        switch (fault)
+        {
+            case "missing field": first.Remove("to"); break;
+            case "unknown field": first["gatez"] = new JsonArray(1, 2); break;
+            case "wrong type": first["from"] = "start"; break;
+            case "unknown track": first["track"] = "nowhere"; break;
+            case "wrong game type": first.Remove("gates"); break;
+            case "unknown neighbour": json["networks"]![0]!["positions"]![0]!["near"] = new JsonArray("zz"); break;
+            case "mission left out": missions.Remove(missions.First(m => (string?)m!["vehicle"] == "Hummer H2")); break;
+            case "unknown track field": json["tracks"]![2]!["widht"] = 3; break;
+        }
+
+        var error = Assert.Throws<CourseFileException>(() => CourseFiles.check("forest", json.ToJsonString()));
+        Assert.Equal(("forest.json", part, field), (error.file, error.part, error.field));
+        Assert.StartsWith($"forest.json: {part}: field '{field}'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Rejected_file_opens_the_location_without_courses_and_says_so()
+    {
+        using var run = new GameRun();
+        var log = new Log(run.LogLines);
+
+        Assert.Null(CourseFiles.load("nowhere", log));
+        run.Host.Runtime.Scenes.Register("nowhere", () => CourseFiles.buildScene("nowhere"));
+        run.Host.StartScene("nowhere");
+
+        Assert.Contains(run.LogLines.Errors, e => e.StartsWith("course file rejected: no course file for location \"nowhere\"", StringComparison.Ordinal));
+        Assert.Contains(run.LogLines.Errors, e => e.Contains("opens without ground or courses", StringComparison.Ordinal));
+    }
+}
