@@ -8,10 +8,13 @@ namespace Offroad.App.Tests;
 [Collection(AppProcessCollection.Name)]
 public sealed class MissionSweepTests
 {
-    [Fact]
-    public void The_autopilot_wins_every_mission_of_every_vehicle()
+    /// <summary>Two seeds, two paces and lines for the autopilot: a course that only one lucky drive wins fails.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_autopilot_wins_every_mission_of_every_vehicle(int seed)
     {
-        var (exit, output, error) = AppProcess.Run(["run-level", "--all", "--autopilot", "--seed", "1", "--max-seconds", "400"], TimeSpan.FromMinutes(12));
+        var (exit, output, error) = AppProcess.Run(["run-level", "--all", "--autopilot", "--seed", $"{seed}", "--max-seconds", "400"], TimeSpan.FromMinutes(12));
 
         Assert.True(exit == 0, error);
         var results = output.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();

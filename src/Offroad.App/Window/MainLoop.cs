@@ -34,7 +34,8 @@ internal sealed class MainLoop(GameHost host, Renderer renderer, DeviceReader de
             // A minimised window may report no size: the screen keeps its last one.
             if (width > 0 && height > 0)
                 runtime.ScreenSize = (width, height);
-            TouchFeeder.Apply(runtime.Input, devices.Read(delta, runtime.ScreenSize.Height), OnScreenControls.screenPointOf);
+            // A script of held keys runs on the clock the game takes in, so that a stall (a scene loading) does not eat into it.
+            TouchFeeder.Apply(runtime.Input, devices.Read(MathF.Min(delta, Runtime.MaxFrameDelta), runtime.ScreenSize.Height), OnScreenControls.screenPointOf);
 
             Raylib.BeginDrawing();
             runtime.RunFrame(delta, Raylib.IsWindowMinimized() ? null : () => renderer.Draw(runtime));

@@ -43,6 +43,9 @@ public sealed class VehicleController : Behaviour
     private const float SteerAtRest = 35f;
     private const float SteerAtTopSpeed = 8f;
 
+    // The sideways acceleration, m/s², that full lock asks of the tyres at speed: a little past their grip, so a hard turn still slides.
+    private const float SteerGrip = 14f;
+
     // Steering input per second: full lock in a quarter second, whatever device gives the input.
     private const float SteerRate = 4f;
 
@@ -280,11 +283,19 @@ public sealed class VehicleController : Behaviour
         return MathF.Min(brakeForce, Tyre.GripAtSlipRatio(BrakeAssistRatio, load));
     }
 
-    /// <summary>Steering lock falls from 35° at rest to 8° at top speed.</summary>
+    /// <summary>
+    /// Steering lock falls from 35° at rest to 8° at top speed, and never asks more of the tyres than
+    /// the sideways grip of a brisk turn: full lock at motorway speed would spin any vehicle round.
+    /// </summary>
     private float MaxSteerAngle(float speed)
     {
         var share = Math.Clamp(MathF.Abs(speed) / MathF.Max(MaxForwardSpeed, 0.1f), 0, 1);
-        return SteerAtRest - (SteerAtRest - SteerAtTopSpeed) * MathF.Sqrt(share);
+        var byTopSpeed = SteerAtRest - (SteerAtRest - SteerAtTopSpeed) * MathF.Sqrt(share);
+        var wheelBase = Wheels.Count == 0 ? 0 : Wheels.Max(w => w.LocalPosition.Z) - Wheels.Min(w => w.LocalPosition.Z);
+        if (wheelBase <= 0 || MathF.Abs(speed) < 1f)
+            return byTopSpeed;
+        var byGrip = MathF.Atan(SteerGrip * wheelBase / (speed * speed)) * 180f / MathF.PI;
+        return MathF.Min(byTopSpeed, byGrip);
     }
 
     private WheelState Describe(VehicleWheel wheel, Matrix4x4 toWorld, Vector3 up)

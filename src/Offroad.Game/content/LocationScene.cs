@@ -9,6 +9,9 @@ public static class LocationScene
     private static readonly Color Concrete = new(0.62f, 0.62f, 0.60f);
     private static readonly Color Planks = new(0.45f, 0.33f, 0.22f);
 
+    /// <summary>A bridge is this much wider than its road on each side, room for a wheel that strays.</summary>
+    public const float BridgeMargin = 3f;
+
     public static void build(LocationFile? file, string location)
     {
         var log = Runtime.Current.Log;
@@ -24,11 +27,12 @@ public static class LocationScene
         water(layout);
         var props = new GameObject("Props").Transform;
         Props.scatter(layout.map, file, props);
-        foreach (var deck in layout.decks)
+        foreach (var jump in layout.jumps.Values.Where(j => j.landsOnBridge))
+            landingDeck(props, layout, jump);
+        foreach (var road in layout.roads.Values)
         {
-            var centre = new Vector3(deck.centre.X, deck.top - Deck.Thickness / 2, deck.centre.Y);
-            Markers.block(props, "Bridge", centre, Rotations.LookRotation(new Vector3(deck.forward.X, 0, deck.forward.Y)),
-                new Vector3(deck.halfWidth * 2, Deck.Thickness, deck.halfLength * 2), Planks);
+            foreach (var span in road.bridges)
+                roadBridge(props, road, span);
         }
 
         foreach (var ramp in file.ramps)
@@ -40,6 +44,55 @@ public static class LocationScene
             log.Error("course problem: " + problem);
         lighting(file.look);
         LevelScene.dress();
+    }
+
+    /// <summary>The deck a jump lands on, level with the ramp's foot, reaching the far bank.</summary>
+    private static void landingDeck(Transform parent, LocationLayout layout, JumpLayout jump)
+    {
+        var deck = layout.decks.First(d => d.covers(jump.at(jump.gapEnd + JumpLayout.BridgeLength / 2)));
+        var centre = new Vector3(deck.centre.X, deck.top - Deck.Thickness / 2, deck.centre.Y);
+        Markers.block(parent, "Bridge", centre, Rotations.LookRotation(new Vector3(deck.forward.X, 0, deck.forward.Y)),
+            new Vector3(deck.halfWidth * 2, Deck.Thickness, deck.halfLength * 2), Planks);
+    }
+
+    /// <summary>
+    /// A road's bridge as one smooth surface following the road's line and height, so that nothing
+    /// catches where deck meets deck or deck meets road; its sides hang down for the look only.
+    /// </summary>
+    private static void roadBridge(Transform parent, Road road, Span span)
+    {
+        var half = road.track.width / 2 + BridgeMargin;
+        var top = new MeshBuilder();
+        var look = new MeshBuilder();
+        for (var d = span.from; d < span.to; d += Track.Step)
+        {
+            var next = MathF.Min(d + Track.Step, span.to);
+            var (l0, r0) = edges(road, d, half);
+            var (l1, r1) = edges(road, next, half);
+            top.quad(l0, l1, r1, r0, Planks);
+            look.quad(l0, l1, r1, r0, Planks);
+
+            var drop = new Vector3(0, -Deck.Thickness, 0);
+            look.quad(r0, r1, r1 + drop, r0 + drop, Planks);
+            look.quad(l1, l0, l0 + drop, l1 + drop, Planks);
+        }
+
+        var surface = top.build();
+        var bridge = new GameObject("Bridge") { Layer = Layers.NameToLayer("Terrain") };
+        bridge.Transform.SetParent(parent, worldPositionStays: false);
+        bridge.AddComponent(new MeshCollider { Vertices = surface.Vertices, Indices = surface.Indices });
+        bridge.AddComponent(new MeshFilter { Mesh = look.build() });
+        bridge.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) } });
+    }
+
+    /// <summary>The left and right edges of a road's surface at a distance, a hand's breadth above the road.</summary>
+    private static (Vector3 left, Vector3 right) edges(Road road, float distance, float half)
+    {
+        var centre = road.track.pointAt(distance);
+        var direction = road.track.directionAt(distance);
+        var right = new Vector2(direction.Y, -direction.X) * half;
+        var height = road.heightAt(distance) + 0.05f;
+        return (new Vector3(centre.X - right.X, height, centre.Y - right.Y), new Vector3(centre.X + right.X, height, centre.Y + right.Y));
     }
 
     private static void ground(LocationLayout layout)

@@ -232,7 +232,9 @@ public sealed class Autopilot : Behaviour
         var lookahead = Math.Clamp(8f + MathF.Abs(speed) * 0.8f, 10f, 28f);
         var last = (int)Math.Min(points.Length - 1, stopAt + 2L);
         var goal = points[Math.Min(nearest + (int)(lookahead / spacing), last)];
-        var further = points[Math.Min(nearest + (int)(lookahead * 3.5f / spacing), points.Length - 1)];
+        // Far enough ahead to brake in time for what comes: a braking distance at a gentle 2.5 m/s², and some.
+        var ahead = MathF.Max(lookahead * 2.5f, speed * speed / 5f + 20f);
+        var further = points[Math.Min(nearest + (int)(ahead / spacing), points.Length - 1)];
         return (offset(goal, further), further);
     }
 

@@ -25,63 +25,63 @@ internal static class LevelCatalogue
             checkpoints("6 - Checkpoints", "mountains", 30, 50, 15, 4));
 
         yield return group("Hummer H2", freeModeScene: "desert",
-            offroad("1 - Offroad", "special", 30, 95),
-            racing("2 - Race", "mountains", 150),
+            offroad("1 - Offroad", "special", 35, 100),
+            racing("2 - Race", "mountains", 135),
             checkpoints("3 - Checkpoints", "winter", 60, 90, 50, 4),
             jump("4 - Jump", "forest"),
-            offroad("5 - Offroad", "islands", 30, 95),
-            offroad("6 - Offroad", "winter", 30, 85));
+            offroad("5 - Offroad", "islands", 30, 90),
+            offroad("6 - Offroad", "winter", 30, 90));
 
         yield return group("Honda CRV", freeModeScene: "mountains",
-            offroad("1 - Hill Climb", "mountains", 60, 165),
-            racing("2 - Winter Race", "winter", 155),
+            offroad("1 - Hill Climb", "mountains", 30, 90),
+            racing("2 - Winter Race", "winter", 120),
             checkpoints("3 - Checkpoints", "special", 60, 60, 40, 7),
             checkpoints("4 - Checkpoints", "islands", 45, 85, 40, 6),
             jump("5 - Jump", "desert"),
-            offroad("6 - Secret Road", "special", 50, 145));
+            offroad("6 - Secret Road", "special", 40, 125));
 
         yield return group("Ford Escape", freeModeScene: "forest",
-            racing("1 - Winter Race", "winter", 160),
-            racing("2 - Winter Race", "winter", 165),
+            racing("1 - Winter Race", "winter", 95),
+            racing("2 - Winter Race", "winter", 80),
             jump("3 - Desert Jump", "desert"),
             checkpoints("4 - Checkpoints", "special", 40, 80, 40, 6),
             jump("5 - Extreme Jump", "special"),
-            racing("6 - Final Race", "special", 155));
+            racing("6 - Final Race", "special", 110));
 
         yield return group("Nissan Pathfinder", freeModeScene: "desert",
-            offroad("1 - Hill Climb", "mountains", 45, 125),
-            offroad("2 - Hill Climb", "mountains", 60, 170),
-            offroad("3 - Hill Climb", "mountains", 60, 170),
+            offroad("1 - Hill Climb", "mountains", 35, 100),
+            offroad("2 - Hill Climb", "mountains", 40, 115),
+            offroad("3 - Hill Climb", "mountains", 40, 120),
             checkpoints("4 - Checkpoints", "special", 60, 40, 20, 15),
             checkpoints("5 - Checkpoints", "special", 40, 75, 35, 8),
-            offroad("6 - Offroad Downhill", "special", 45, 130));
+            offroad("6 - Offroad Downhill", "special", 50, 140));
 
         yield return group("Infiniti JX35", freeModeScene: "desert",
             racing("1 - Race", "winter", 170),
-            racing("2 - Race", "winter", 165),
-            racing("3 - Race", "special", 170),
+            racing("2 - Race", "winter", 120),
+            racing("3 - Race", "special", 115),
             checkpoints("4 - Forest Checkpoints", "forest", 40, 75, 35, 8),
-            offroad("5 - Offroad Jumps", "winter", 30, 90, description: "Drive, jump, pass the finish line"),
+            offroad("5 - Offroad Jumps", "winter", 25, 80, description: "Drive, jump, pass the finish line"),
             jump("6 - Jump", "islands"));
 
         yield return group("Jeep Grand Cherokee", freeModeScene: "special",
             checkpoints("1 - Desert Checkpoints", "desert", 40, 75, 35, 7),
             offroad("2 - Offroad", "forest", 35, 110),
-            offroad("3 - Offroad", "islands", 55, 160, hint: "Be carefull to not get into water"),
-            racing("4 - Race", "special", 160),
-            offroad("5 - Snow Offroad", "winter", 45, 125),
+            offroad("3 - Offroad", "islands", 40, 110, hint: "Be carefull to not get into water"),
+            racing("4 - Race", "special", 110),
+            offroad("5 - Snow Offroad", "winter", 40, 125),
             jump("6 - Jump", "desert"));
 
         yield return group("Toyota Land Cruiser", freeModeScene: "winter",
             offroad("1 - Offroad", "winter", 30, 85),
             checkpoints("2 - Checkpoints", "special", 40, 70, 30, 8),
-            racing("3 - Race", "special", 165),
-            offroad("4 - Offroad", "desert", 25, 80, hint: "Sand..."),
+            racing("3 - Race", "special", 105),
+            offroad("4 - Offroad", "desert", 30, 85, hint: "Sand..."),
             jump("5 - Jump", "special", description: "Jump and get into finish line", hint: "Right speed is the most important factor"),
             checkpoints("6 - Checkpoints", "islands", 40, 70, 30, 10, hint: "Find right routes between islands"));
 
         yield return group("Dodge", freeModeScene: "mountains",
-            offroad("1 - Offroad", "mountains", 55, 155, hint: "Be fast to get more stars"),
+            offroad("1 - Offroad", "mountains", 40, 120, hint: "Be fast to get more stars"),
             checkpoints("2 - Checkpoints", "desert", 35, 65, 30, 9, hint: "Find right routes to not get into obstacles"),
             checkpoints("3 - Checkpoints", "mountains", 180, 180, 180, 7),
             jump("4 - Jump", "mountains"),
@@ -89,28 +89,28 @@ internal static class LevelCatalogue
             checkpoints("6 - Checkpoints", "desert", 60, 30, 13, 20));
 
         yield return group("Ford Excursion", freeModeScene: "winter",
-            racing("1 - Race", "mountains", 135),
+            racing("1 - Race", "mountains", 140),
             jump("2 - Snow Jump", "winter", hint: "Be carefull, control your speed"),
-            offroad("3 - Offroad", "special", 35, 100),
+            offroad("3 - Offroad", "special", 35, 105),
             offroad("4 - Offroad", "forest", 10, 40),
             checkpoints("5 - Checkpoints", "mountains", 35, 65, 30, 11),
             checkpoints("6 - Checkpoints", "winter", 35, 65, 30, 11));
 
         yield return group("Nissan Xterra", freeModeScene: "forest",
-            offroad("1 - Offroad", "islands", 30, 80),
-            racing("2 - Race", "winter", 140),
+            offroad("1 - Offroad", "islands", 20, 65),
+            racing("2 - Race", "winter", 80),
             jump("3 - Winter Jump", "winter"),
             jump("4 - Desert Jump", "desert", hint: "Be fast"),
-            offroad("5 - Desert Safari", "desert", 45, 140),
+            offroad("5 - Desert Safari", "desert", 40, 120),
             checkpoints("6 - Mountain Checkpoints", "mountains", 35, 65, 30, 12));
 
         yield return group("Range Rover", freeModeScene: "special",
             checkpoints("1 - Forest Checkpoints", "forest", 30, 50, 30, 20),
-            offroad("2 - Offroad", "special", 40, 110),
-            racing("3 - Race", "special", 145),
+            offroad("2 - Offroad", "special", 35, 110),
+            racing("3 - Race", "special", 80),
             jump("4 - Jump", "special"),
             checkpoints("5 - Checkpoints", "winter", 30, 60, 30, 13),
-            offroad("6 - Offroad", "islands", 50, 145));
+            offroad("6 - Offroad", "islands", 35, 105));
 
         yield return group("Land Rover", freeModeScene: "mountains",
             checkpoints("1 - Checkpoints", "desert", 30, 55, 25, 11),
@@ -118,14 +118,14 @@ internal static class LevelCatalogue
             checkpoints("3 - Checkpoints", "islands", 30, 55, 25, 12),
             checkpoints(" 4 - Checkpoints", "special", 75, 100, 100, 7),
             checkpoints("5 - Checkpoints", "mountains", 30, 55, 25, 13),
-            offroad("6 - Offroad", "winter", 50, 140));
+            offroad("6 - Offroad", "winter", 50, 145));
 
         yield return group("Porche Cayene", freeModeScene: "special",
             racing("1 - Race", "special", 120),
-            racing("2 - Race", "winter", 120),
+            racing("2 - Race", "winter", 80),
             checkpoints("3 - Checkpoints", "desert", 30, 55, 25, 13),
             jump("4 - Jump", "mountains"),
-            racing("5 - Race", "special", 100),
+            racing("5 - Race", "special", 95),
             checkpoints("6 - Checkpoints", "winter", 30, 55, 25, 14));
     }
 

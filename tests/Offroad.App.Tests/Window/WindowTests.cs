@@ -38,13 +38,13 @@ public sealed class WindowTests : IDisposable
     public void Keys_drive_the_vehicle_forward_then_to_the_right_and_Esc_pauses_the_game()
     {
         var (exit, output, error) = AppProcess.Run(
-            ["--data-dir", folder, "--keys", "-:1,W:2.5,W+D:2.5,-:0.3,Esc:0.3", "--exit-after", "8"], Patience);
+            ["--data-dir", folder, "--level", "6", "--keys", "-:1,W:2.5,W+D:2.5,-:0.3,Esc:0.3", "--exit-after", "12"], Patience);
 
         Assert.True(exit == 0, error);
         var report = JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
         var start = report.GetProperty("start").EnumerateArray().Select(e => e.GetSingle()).ToArray();
         var end = report.GetProperty("position").EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        // The first mission starts heading along +Z; the right is +X.
+        // The free ride starts heading along +Z; the right is +X.
         Assert.True(end[2] - start[2] > 5, $"forward: from {string.Join(", ", start)} to {string.Join(", ", end)}");
         Assert.True(end[0] - start[0] > 1, $"to the right: from {string.Join(", ", start)} to {string.Join(", ", end)}");
         Assert.True(report.GetProperty("paused").GetBoolean());

@@ -61,10 +61,13 @@ public static class CourseValidator
             if (track.points.Count < 2)
                 continue;
             var length = new Track(track.name, track.width, track.points).length;
-            if (track.fords.Any(s => s.from < 0 || s.to > length))
-                fault(part, "fords", $"reaches past the track's {length.ToString("0", CultureInfo.InvariantCulture)} m");
-            if (track.fords.Count > 0 && file.waterLevel == null)
-                fault(part, "fords", "crosses water on a location without water");
+            foreach (var (field, spans) in new[] { ("fords", track.fords), ("bridges", track.bridges) })
+            {
+                if (spans.Any(s => s.from < 0 || s.to > length))
+                    fault(part, field, $"reaches past the track's {length.ToString("0", CultureInfo.InvariantCulture)} m");
+                if (spans.Count > 0 && file.waterLevel == null)
+                    fault(part, field, "crosses water on a location without water");
+            }
         }
     }
 

@@ -37,8 +37,8 @@ public readonly record struct Span(float from, float to)
     public bool contains(float distance) => distance >= from && distance <= to;
 }
 
-/// <summary>A road: where it runs, how wide it is, how steeply it banks in turns, and where it fords water.</summary>
-public sealed record TrackSpec(string name, float width, float bank, IReadOnlyList<Vector2> points, IReadOnlyList<Span> fords);
+/// <summary>A road: where it runs, how wide it is, how steeply it banks in turns, where it fords water and crosses on a bridge.</summary>
+public sealed record TrackSpec(string name, float width, float bank, IReadOnlyList<Vector2> points, IReadOnlyList<Span> fords, IReadOnlyList<Span> bridges);
 
 /// <summary>A jump: a run-up towards the heading, a ramp, a gap of water or a drop, and a landing on the ground or on a bridge.</summary>
 public sealed record JumpSpec(string name, Vector2 at, float heading, float runUp, float rampLength, float rampHeight, float gap, string gapKind, string landing);

@@ -49,7 +49,7 @@ public static class LocationFileReader
     {
         var name = t.text("name");
         t.part = "track " + name;
-        return new TrackSpec(name, t.number("width"), t.optionalNumber("bank") ?? 0, t.points("points"), t.spans("fords"));
+        return new TrackSpec(name, t.number("width"), t.optionalNumber("bank") ?? 0, t.points("points"), t.spans("fords"), t.spans("bridges"));
     }
 
     private static JumpSpec readJump(JsonFields j)

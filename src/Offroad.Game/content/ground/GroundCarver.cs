@@ -12,7 +12,10 @@ public static class GroundCarver
     private const float Verge = 5f;
 
     /// <summary>Trees and rocks keep this far beyond a road's shoulder.</summary>
-    private const float ClearBeyond = 6f;
+    private const float ClearBeyond = 9f;
+
+    /// <summary>A bridge's ends rest this many metres on the road's ground.</summary>
+    public const float BridgeBearing = 8f;
 
     /// <summary>A jump's gap climbs back to the ground over this many metres at each end.</summary>
     private const float GapEndSlope = 30f;
@@ -41,10 +44,10 @@ public static class GroundCarver
             for (var z = 0; z < GroundMap.Samples; z++)
             {
                 var (distance, half) = (best[x, z], halfWidth[x, z]);
-                if (distance > half + Verge + Shoulder + ClearBeyond)
+                if (distance > half + 2 * Verge + Shoulder + ClearBeyond)
                     continue;
                 // Over water a road runs on an embankment with a verge either side, not on a knife edge.
-                var flat = map.waterLevel == null ? half : half + Verge;
+                var flat = map.waterLevel == null ? half : half + (ford[x, z] ? 2 * Verge : Verge);
                 var blend = smoothstep((distance - flat) / Shoulder);
                 map.heights[x, z] = target[x, z] + (map.heights[x, z] - target[x, z]) * blend;
                 map.surfaces[x, z] = distance <= half ? (ford[x, z] ? Surface.Ford : Surface.Track) : max(map.surfaces[x, z], Surface.Clear);
@@ -56,11 +59,14 @@ public static class GroundCarver
     private static void nearest(Road road, float[,] best, float[,] target, float[,] halfWidth, bool[,] ford)
     {
         var half = road.track.width / 2;
-        var reach = half + Verge + Shoulder + ClearBeyond;
+        var reach = half + 2 * Verge + Shoulder + ClearBeyond;
         var samples = road.track.samples;
         for (var i = 0; i < samples.Count; i++)
         {
             var distanceAlong = i * Track.Step;
+            // Under a bridge the water stays; the deck carries the road. Its ends rest on the road's own ground.
+            if (road.onBridge(distanceAlong, inside: BridgeBearing))
+                continue;
             var p = samples[i];
             var direction = road.track.directionAt(distanceAlong);
             var right = new Vector2(direction.Y, -direction.X);
@@ -119,6 +125,27 @@ public static class GroundCarver
     /// <summary>A flat spot keeps its feet dry: above the water it is at its own height, else on a mound just out of it.</summary>
     private static float dryHeight(GroundMap map, float height) =>
         map.waterLevel is { } level ? MathF.Max(height, level + Road.Freeboard) : height;
+
+    /// <summary>A channel of deep water under each bridge of a road, so that the bridge has something to cross.</summary>
+    public static void channels(GroundMap map, IReadOnlyList<Road> roads)
+    {
+        if (map.waterLevel is not { } level)
+            return;
+        foreach (var road in roads)
+        {
+            var reach = road.track.width / 2 + Verge + Shoulder;
+            for (var i = 0; i < road.track.samples.Count; i++)
+            {
+                if (!road.onBridge(i * Track.Step, inside: BridgeBearing))
+                    continue;
+                forSamplesNear(road.track.samples[i], reach, (x, z, _) =>
+                {
+                    map.heights[x, z] = MathF.Min(map.heights[x, z], level - 3);
+                    map.surfaces[x, z] = max(map.surfaces[x, z], Surface.Clear);
+                });
+            }
+        }
+    }
 
     /// <summary>How far a point lies outside a rectangle of the jump's frame; 0 or less inside it.</summary>
     private static float outside(float along, float from, float to, float side, float halfWidth) =>

@@ -5,7 +5,7 @@ namespace Offroad.Game.Content;
 /// <summary>
 /// A location's ground made from its course file: the natural shape, then the roads (the file's
 /// tracks and the trails between born positions), the jumps and the flat spots cut into it, and the
-/// bridge decks jumps land on. Everything later placed on it asks <see cref="surfaceAt"/> for its height.
+/// bridge decks. Everything later placed on it asks <see cref="surfaceAt"/> for its height.
 /// </summary>
 public sealed class LocationLayout
 {
@@ -45,6 +45,7 @@ public sealed class LocationLayout
             layout.trails.AddRange(trailsOf(network, trailWidth));
         foreach (var hunt in file.missions.OfType<HuntMission>())
             layout.trails.AddRange(startTrails(file, hunt, trailWidth));
+        GroundCarver.channels(layout.map, [.. layout.roads.Values]);
         GroundCarver.roads(layout.map, [.. layout.roads.Values, .. layout.trails]);
         foreach (var jump in file.jumps)
         {
@@ -87,7 +88,7 @@ public sealed class LocationLayout
                     continue;
                 var pair = string.CompareOrdinal(position.name, near) < 0 ? (position.name, near) : (near, position.name);
                 if (seen.Add(pair))
-                    yield return new Road(new Track($"{network.name} {pair.Item1}-{pair.Item2}", width, [position.at, other.at]), 0, []);
+                    yield return new Road(new Track($"{network.name} {pair.Item1}-{pair.Item2}", width, [position.at, other.at]), 0, [], []);
             }
         }
     }
@@ -99,7 +100,7 @@ public sealed class LocationLayout
         foreach (var first in hunt.first)
         {
             if (network?.positions.FirstOrDefault(p => p.name == first) is { } position && position.at != hunt.start.at)
-                yield return new Road(new Track($"{hunt.label} start-{first}", width, [hunt.start.at, position.at]), 0, []);
+                yield return new Road(new Track($"{hunt.label} start-{first}", width, [hunt.start.at, position.at]), 0, [], []);
         }
     }
 
@@ -120,9 +121,18 @@ public sealed class LocationLayout
             yield return (block.at, MathF.Max(block.size.X, block.size.Z) / 2 + 2);
     }
 
-    /// <summary>The bridge decks jumps land on.</summary>
+    /// <summary>The bridges of the roads, piece by piece along their line, and the decks jumps land on.</summary>
     private void layDecks()
     {
+        foreach (var road in roads.Values)
+        {
+            foreach (var bridge in road.bridges)
+            {
+                for (var d = bridge.from; d < bridge.to; d += Track.Step)
+                    decks.Add(new Deck(road.track.pointAt(d), road.track.directionAt(d), Track.Step / 2 + 0.1f, road.track.width / 2 + LocationScene.BridgeMargin, road.heightAt(d)));
+            }
+        }
+
         foreach (var jump in jumps.Values.Where(j => j.landsOnBridge))
         {
             var half = JumpLayout.BridgeLength / 2;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Offroad.Game.Content;
 
 /// <summary>A track cut into the ground: its line, its banking, and the height its surface keeps along the way.</summary>
-public sealed class Road(Track track, float bank, IReadOnlyList<Span> fords)
+public sealed class Road(Track track, float bank, IReadOnlyList<Span> fords, IReadOnlyList<Span> bridges)
 {
     /// <summary>Above the water a road keeps this much dry ground under it; through a ford it runs this deep.</summary>
     public const float Freeboard = 0.8f;
@@ -17,7 +17,12 @@ public sealed class Road(Track track, float bank, IReadOnlyList<Span> fords)
 
     public IReadOnlyList<Span> fords { get; } = fords;
 
-    public static Road of(TrackSpec spec) => new(new Track(spec.name, spec.width, spec.points), spec.bank, spec.fords);
+    public IReadOnlyList<Span> bridges { get; } = bridges;
+
+    public static Road of(TrackSpec spec) => new(new Track(spec.name, spec.width, spec.points), spec.bank, spec.fords, spec.bridges);
+
+    /// <summary>Whether a distance lies on a bridge, at least <paramref name="inside"/> metres in from its ends.</summary>
+    public bool onBridge(float distance, float inside = 0) => bridges.Any(b => distance >= b.from + inside && distance <= b.to - inside);
 
     public bool inFord(float distance) => fords.Any(f => f.contains(distance));
 
@@ -26,7 +31,7 @@ public sealed class Road(Track track, float bank, IReadOnlyList<Span> fords)
 
     /// <summary>
     /// The surface follows the ground smoothed over some tens of metres, so that it climbs and dips
-    /// steadily instead of every bump; over water it rides on a causeway unless it fords.
+    /// steadily instead of every bump; over water it rides on a causeway unless it fords or bridges.
     /// </summary>
     public void settle(GroundMap map)
     {
@@ -42,11 +47,22 @@ public sealed class Road(Track track, float bank, IReadOnlyList<Span> fords)
         }
 
         profile = smooth(smooth(raw, 12), 12);
+        // A bridge runs straight from one bank to the other, whatever the water below.
+        foreach (var bridge in bridges)
+        {
+            var (from, to) = ((int)(bridge.from / Track.Step), Math.Min((int)(bridge.to / Track.Step), profile.Length - 1));
+            for (var i = from + 1; i < to; i++)
+                profile[i] = profile[from] + (profile[to] - profile[from]) * (i - from) / (to - from);
+        }
+
         if (map.waterLevel is { } water)
         {
             // Smoothing must not lift a ford's bed out of the water, nor sink a causeway into it.
             for (var i = 0; i < profile.Length; i++)
-                profile[i] = inFord(i * Track.Step) ? MathF.Min(profile[i], water - FordDepth) : MathF.Max(profile[i], water + Freeboard * 0.6f);
+                profile[i] = onBridge(i * Track.Step) ? profile[i] : inFord(i * Track.Step) ? MathF.Min(profile[i], water - FordDepth) : MathF.Max(profile[i], water + Freeboard * 0.6f);
+            // Into and out of a ford on a ramp, not over a step.
+            if (fords.Count > 0)
+                profile = smooth(profile, 8);
         }
     }
 
