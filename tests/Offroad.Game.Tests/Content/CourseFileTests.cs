@@ -67,4 +67,25 @@ public sealed class CourseFileTests
         Assert.Contains(run.LogLines.Errors, e => e.StartsWith("course file rejected: no course file for location \"nowhere\"", StringComparison.Ordinal));
         Assert.Contains(run.LogLines.Errors, e => e.Contains("opens without ground or courses", StringComparison.Ordinal));
     }
+
+    /// <summary>A gate lifted off the ground, or sunk into it, is reported with its mission and place.</summary>
+    [Theory]
+    [InlineData(2f, "floating")]
+    [InlineData(-2f, "buried")]
+    public void A_marker_off_the_ground_is_a_course_problem(float lift, string problem)
+    {
+        using var run = new GameRun();
+        GameContent.register(run.Host.Runtime);
+        run.Host.StartScene("forest");
+        var layout = LocationLayout.make(CourseFiles.check("forest", CourseFiles.text("forest")));
+        Assert.Empty(CourseValidator.groundProblems(layout));
+
+        var holder = GameObject.Find("LevelsHyundai Santa Fe")!;
+        var gate = holder.GetComponentsInChildren<Offroad.Game.Play.CheckpointScript>(includeInactive: true).First();
+        gate.Transform.Position += new System.Numerics.Vector3(0, lift, 0);
+
+        var reported = Assert.Single(CourseValidator.groundProblems(layout));
+        Assert.StartsWith("forest.json: mission Hyundai Santa Fe 0: Checkpoint at (", reported, StringComparison.Ordinal);
+        Assert.Contains($"is {problem}", reported, StringComparison.Ordinal);
+    }
 }

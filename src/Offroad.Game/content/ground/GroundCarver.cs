@@ -108,9 +108,8 @@ public static class GroundCarver
     }
 
     /// <summary>A flat round spot at the ground's height there, for a start or a born position.</summary>
-    public static void pad(GroundMap map, Vector2 centre, float radius)
+    public static void pad(GroundMap map, Vector2 centre, float radius, float height)
     {
-        var height = dryHeight(map, map.heightAt(centre));
         // In water a pad is an islet big enough to turn round on.
         if (map.waterLevel != null)
             radius += 2 * Verge + 2;
@@ -123,7 +122,7 @@ public static class GroundCarver
     }
 
     /// <summary>A flat spot keeps its feet dry: above the water it is at its own height, else on a mound just out of it.</summary>
-    private static float dryHeight(GroundMap map, float height) =>
+    public static float dryHeight(GroundMap map, float height) =>
         map.waterLevel is { } level ? MathF.Max(height, level + Road.Freeboard) : height;
 
     /// <summary>A channel of deep water under each bridge of a road, so that the bridge has something to cross.</summary>

@@ -40,11 +40,14 @@ public sealed class LocationLayout
         NaturalGround.shape(layout.map, file.terrain, file.seed);
         foreach (var track in file.tracks)
             layout.roads[track.name] = Road.of(track);
+        // Flat spots keep the height of the natural ground at their centre; trails run between them at those heights.
+        var pads = layout.padSpots().Select(p => (p.at, p.radius, height: GroundCarver.dryHeight(layout.map, layout.map.heightAt(p.at)))).ToList();
+        float padHeight(Vector2 at) => pads.First(p => p.at == at).height;
         var trailWidth = file.waterLevel == null ? TrailWidth : CausewayWidth;
         foreach (var network in file.networks)
-            layout.trails.AddRange(trailsOf(network, trailWidth));
+            layout.trails.AddRange(trailsOf(network, trailWidth, padHeight));
         foreach (var hunt in file.missions.OfType<HuntMission>())
-            layout.trails.AddRange(startTrails(file, hunt, trailWidth));
+            layout.trails.AddRange(startTrails(file, hunt, trailWidth, padHeight));
         GroundCarver.channels(layout.map, [.. layout.roads.Values]);
         GroundCarver.roads(layout.map, [.. layout.roads.Values, .. layout.trails]);
         foreach (var jump in file.jumps)
@@ -54,8 +57,8 @@ public sealed class LocationLayout
             GroundCarver.jump(layout.map, jumpLayout);
         }
 
-        foreach (var spot in layout.padSpots())
-            GroundCarver.pad(layout.map, spot.at, spot.radius);
+        foreach (var (at, radius, height) in pads)
+            GroundCarver.pad(layout.map, at, radius, height);
         layout.layDecks();
         return layout;
     }
@@ -76,7 +79,7 @@ public sealed class LocationLayout
     public bool onDeck(Vector2 point) => decks.Any(d => d.covers(point) && d.top > map.heightAt(point));
 
     /// <summary>One straight trail for each pair of neighbouring born positions, so that the hunt can be driven.</summary>
-    private static IEnumerable<Road> trailsOf(NetworkSpec network, float width)
+    private static IEnumerable<Road> trailsOf(NetworkSpec network, float width, Func<Vector2, float> padHeight)
     {
         var byName = network.positions.GroupBy(p => p.name).ToDictionary(g => g.Key, g => g.First());
         var seen = new HashSet<(string, string)>();
@@ -88,19 +91,19 @@ public sealed class LocationLayout
                     continue;
                 var pair = string.CompareOrdinal(position.name, near) < 0 ? (position.name, near) : (near, position.name);
                 if (seen.Add(pair))
-                    yield return new Road(new Track($"{network.name} {pair.Item1}-{pair.Item2}", width, [position.at, other.at]), 0, [], []);
+                    yield return new Road(new Track($"{network.name} {pair.Item1}-{pair.Item2}", width, [position.at, other.at]), 0, [], []) { pinnedEnds = (padHeight(position.at), padHeight(other.at)) };
             }
         }
     }
 
     /// <summary>From a hunt's start to the places its first gate may appear.</summary>
-    private static IEnumerable<Road> startTrails(LocationFile file, HuntMission hunt, float width)
+    private static IEnumerable<Road> startTrails(LocationFile file, HuntMission hunt, float width, Func<Vector2, float> padHeight)
     {
         var network = file.networks.FirstOrDefault(n => n.name == hunt.network);
         foreach (var first in hunt.first)
         {
             if (network?.positions.FirstOrDefault(p => p.name == first) is { } position && position.at != hunt.start.at)
-                yield return new Road(new Track($"{hunt.label} start-{first}", width, [hunt.start.at, position.at]), 0, [], []);
+                yield return new Road(new Track($"{hunt.label} start-{first}", width, [hunt.start.at, position.at]), 0, [], []) { pinnedEnds = (padHeight(hunt.start.at), padHeight(position.at)) };
         }
     }
 

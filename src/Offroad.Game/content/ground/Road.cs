@@ -11,6 +11,9 @@ public sealed class Road(Track track, float bank, IReadOnlyList<Span> fords, IRe
 
     private float[] profile = [];
 
+    /// <summary>Heights the road must meet at its two ends, where it joins a flat spot; none for a free road.</summary>
+    public (float start, float end)? pinnedEnds { get; init; }
+
     public Track track { get; } = track;
 
     public float bank { get; } = bank;
@@ -47,6 +50,13 @@ public sealed class Road(Track track, float bank, IReadOnlyList<Span> fords, IRe
         }
 
         profile = smooth(smooth(raw, 12), 12);
+        // A trail meets the flat spots at its ends at their own height: tilt it to them, spreading the difference along it.
+        if (pinnedEnds is { } ends && profile.Length > 1)
+        {
+            var (startShift, endShift) = (ends.start - profile[0], ends.end - profile[^1]);
+            for (var i = 0; i < profile.Length; i++)
+                profile[i] += startShift + (endShift - startShift) * i / (profile.Length - 1);
+        }
         // A bridge runs straight from one bank to the other, whatever the water below.
         foreach (var bridge in bridges)
         {
