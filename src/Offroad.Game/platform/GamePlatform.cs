@@ -13,4 +13,7 @@ public sealed class GamePlatform
     public IAppReview appReview { get; set; } = new LoggedAppReview();
 
     public IMotionSensor motionSensor { get; set; } = new EngineMotionSensor();
+
+    /// <summary>In memory unless the run installs the store of its data folder.</summary>
+    public IGameServices gameServices { get; set; } = new LocalGameServices(new MemoryKeyValueStore(), () => "player");
 }
