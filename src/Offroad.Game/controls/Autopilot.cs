@@ -25,6 +25,7 @@ public sealed class Autopilot : Behaviour
     private Vector3? wanderGoal;
     private int lineProgress;
     private float circlingSince = -1;
+    private RacingLine? courseLine;
     private readonly Dictionary<CheckpointScript, int> gateIndices = [];
 
     // Each run drives a little differently, as players do: its own pace in turns and its own line.
@@ -183,7 +184,9 @@ public sealed class Autopilot : Behaviour
     {
         var from = vehicle.Transform.Position;
         var gameType = GameManager.instance.getCurrentLevel()?.gameType;
-        if (gameType is "offroad" or "racing" or "jump" && GameObject.FindAll<RacingLine>().FirstOrDefault() is { points.Length: > 1 } line)
+        // The shown course's line stays the same for the whole mission: looked up once.
+        courseLine ??= GameObject.FindAll<RacingLine>().FirstOrDefault();
+        if (gameType is "offroad" or "racing" or "jump" && courseLine is { points.Length: > 1 } line)
         {
             // At the end of the line with a gate still open (knocked past it): back to that gate.
             if (lineProgress >= line.points.Length - 2 && nearestLiveGate(from) is { } missed)

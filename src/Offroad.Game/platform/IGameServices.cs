@@ -16,8 +16,8 @@ public interface IGameServices
 
     void reportScore(string leaderboard, int score);
 
-    /// <summary>Opens the leaderboard screen; the callback runs when it closes, with an error text.</summary>
-    void showLeaderboard(string leaderboard, Action<string> closed);
+    /// <summary>Opens the leaderboard screen over a time scope; the callback runs when it closes, with an error text.</summary>
+    void showLeaderboard(string leaderboard, string timeScope, Action<string> closed);
 
     void showAchievements(Action<string> closed);
 }

@@ -61,7 +61,8 @@ public sealed class LocalGameServices(IKeyValueStore? store, Func<string> player
     /// <summary>Whether an achievement is recorded in the store.</summary>
     public bool hasAchievement(string achievementId) => store?.GetInt(AchievementPrefix + achievementId) == 1;
 
-    public void showLeaderboard(string leaderboard, Action<string> closed) => open(ServicesScreen.Leaderboard, closed);
+    /// <summary>A local leaderboard holds one player's best, so every time scope shows the same.</summary>
+    public void showLeaderboard(string leaderboard, string timeScope, Action<string> closed) => open(ServicesScreen.Leaderboard, closed);
 
     public void showAchievements(Action<string> closed) => open(ServicesScreen.Achievements, closed);
 

@@ -141,7 +141,7 @@ public sealed class PlayServiceUtilScript : UIElement
 
     public void showLeaderBoard()
     {
-        services.showLeaderboard(LEADERBOARD_NAME, error =>
+        services.showLeaderboard(LEADERBOARD_NAME, TIME_SCOPE, error =>
         {
             Runtime.Current.Log.Info("Leaderboard view dismissed.");
             Runtime.Current.Log.Info(error);

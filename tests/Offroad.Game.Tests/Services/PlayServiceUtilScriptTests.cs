@@ -143,7 +143,7 @@ public sealed class PlayServiceUtilScriptTests : IDisposable
 
         public void reportScore(string leaderboard, int score) => scores.Add(score);
 
-        public void showLeaderboard(string leaderboard, Action<string> closed) => shown = leaderboard;
+        public void showLeaderboard(string leaderboard, string timeScope, Action<string> closed) => shown = leaderboard;
 
         public void showAchievements(Action<string> closed) => shown = "achievements";
     }

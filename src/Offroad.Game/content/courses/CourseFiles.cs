@@ -7,7 +7,8 @@ public static class CourseFiles
 {
     private const string ResourcePrefix = "Offroad.Game.content.locations.";
 
-    public static string fileName(string location) => location + ".json";
+    /// <summary>A location's file is named after it; the purpose-built stage the catalogue calls "special" goes by what it is.</summary>
+    public static string fileName(string location) => (location == "special" ? "stage" : location) + ".json";
 
     public static string text(string location)
     {

@@ -25,7 +25,8 @@ public static class GroundPaint
                     colour = height < level - 0.5f ? Seabed : mix(Sand, colour, Math.Clamp((height - level) / 1.5f, 0, 1));
                 if (height <= iceFloor + 0.05f)
                     colour = Ice;
-                var up = 1 / MathF.Sqrt(1 + map.gradientAt(x, z) * map.gradientAt(x, z));
+                var gradient = map.gradientAt(x, z);
+                var up = 1 / MathF.Sqrt(1 + gradient * gradient);
                 colour = mix(colour, look.rock, Math.Clamp((0.9f - up) / (0.9f - 0.72f), 0, 1));
                 colours[x, z] = map.surfaces[x, z] switch
                 {

@@ -91,7 +91,7 @@ public sealed class LocationLayout
                     continue;
                 var pair = string.CompareOrdinal(position.name, near) < 0 ? (position.name, near) : (near, position.name);
                 if (seen.Add(pair))
-                    yield return new Road(new Track($"{network.name} {pair.Item1}-{pair.Item2}", width, [position.at, other.at]), 0, [], []) { pinnedEnds = (padHeight(position.at), padHeight(other.at)) };
+                    yield return trail($"{network.name} {pair.Item1}-{pair.Item2}", width, position.at, other.at, padHeight);
             }
         }
     }
@@ -103,9 +103,13 @@ public sealed class LocationLayout
         foreach (var first in hunt.first)
         {
             if (network?.positions.FirstOrDefault(p => p.name == first) is { } position && position.at != hunt.start.at)
-                yield return new Road(new Track($"{hunt.label} start-{first}", width, [hunt.start.at, position.at]), 0, [], []) { pinnedEnds = (padHeight(hunt.start.at), padHeight(position.at)) };
+                yield return trail($"{hunt.label} start-{first}", width, hunt.start.at, position.at, padHeight);
         }
     }
+
+    /// <summary>A straight trail between two flat spots, meeting each at its height.</summary>
+    private static Road trail(string name, float width, Vector2 from, Vector2 to, Func<Vector2, float> padHeight) =>
+        new(new Track(name, width, [from, to]), 0, [], []) { pinnedEnds = (padHeight(from), padHeight(to)) };
 
     private IEnumerable<(Vector2 at, float radius)> padSpots()
     {

@@ -10,8 +10,6 @@ public sealed class MeshBuilder
     private readonly List<Color> colours = [];
     private readonly List<int> indices = [];
 
-    public int vertexCount => vertices.Count;
-
     /// <summary>A cone (or, with a top radius, a truncated one) of flat faces standing on its base.</summary>
     public void cone(Vector3 basePoint, float radius, float height, int sides, Color colour, float topRadius = 0, float turn = 0)
     {
