@@ -13,9 +13,14 @@ internal static class CommandLine
 
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the autopilot drive" };
 
-    private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "Drive this vehicle (default: the one chosen last)" };
+    private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "Skip the menu and drive this vehicle (default with --level: the one chosen last)" };
 
-    private static readonly Option<int?> Level = new("--level") { Description = "Start this mission, 0-5, or 6 for the free ride (default: 0)" };
+    private static readonly Option<int?> Level = new("--level") { Description = "Skip the menu and start this mission, 0-5, or 6 for the free ride (default with --vehicle: 0)" };
+
+    private static readonly Option<bool> ReportUi = new("--report-ui")
+    {
+        Description = "Print one JSON line whenever the controls on screen change: scene, control positions, titles, level icons",
+    };
 
     private static readonly Option<string?> Keys = new("--keys")
     {
@@ -36,11 +41,12 @@ internal static class CommandLine
         root.Options.Add(Level);
         root.Options.Add(Keys);
         root.Options.Add(ExitAfter);
+        root.Options.Add(ReportUi);
         root.Subcommands.Add(RunLevelCommand.Build());
         root.Subcommands.Add(ScreenshotCommand.Build());
         root.SetAction(result => StartGame.Run(new StartGame.Options(
             result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter),
-            result.GetValue(Vehicle), result.GetValue(Level))));
+            result.GetValue(Vehicle), result.GetValue(Level), result.GetValue(ReportUi))));
         return root;
     }
 }

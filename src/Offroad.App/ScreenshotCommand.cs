@@ -4,6 +4,7 @@ using Offroad.App.Devices;
 using Offroad.App.Window;
 using Offroad.Engine;
 using Offroad.Game.Content;
+using Offroad.Game.Content.Menu;
 using Offroad.Game.Controls;
 using Offroad.Game.Data;
 using Raylib_cs;
@@ -64,6 +65,8 @@ internal static class ScreenshotCommand
         GameContent.register(host.Runtime);
         if (!host.Runtime.Scenes.IsRegistered(scene))
             return Refuse($"no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Runtime.Scenes.Names)}");
+        var isMenu = scene is MenuScene.name or LoaderScene.name;
+        var showroom = isMenu && vehicle == null;
         vehicle ??= Vehicles.instance.getByIndex(0)!.name;
         if (Vehicles.instance.getByName(vehicle) == null)
             return Refuse($"unknown vehicle \"{vehicle}\"");
@@ -77,7 +80,18 @@ internal static class ScreenshotCommand
             return 1;
         try
         {
-            LevelStart.Open(host, vehicle, level ?? 0, scene);
+            // The menu opens on the showroom until a vehicle is chosen, and on that vehicle's missions after.
+            if (isMenu)
+            {
+                if (!showroom)
+                    Registry.setSelectedVehicle(vehicle);
+                host.StartScene(scene);
+            }
+            else
+            {
+                LevelStart.Open(host, vehicle, level ?? 0, scene);
+            }
+
             return Draw(host, frames, Path.GetFullPath(output), new DeviceReader(script), view);
         }
         finally

@@ -10,13 +10,13 @@ using Offroad.Game.Data;
 namespace Offroad.App;
 
 /// <summary>
-/// Starting the game without a verb: the window on the player's data folder. Until the menus exist it
-/// opens the first mission of the vehicle chosen last.
+/// Starting the game without a verb: the window on the player's data folder, from the intro to the menu,
+/// or straight into a mission when one is named.
 /// </summary>
 internal static class StartGame
 {
     public sealed record Options(string? DataDir, bool Autopilot = false, string? Keys = null, float? ExitAfter = null,
-        string? Vehicle = null, int? Level = null);
+        string? Vehicle = null, int? Level = null, bool ReportUi = false);
 
     public static int Run(Options options)
     {
@@ -63,16 +63,22 @@ internal static class StartGame
     {
         Audio.AudioStartup.Install(host.Runtime, host.Runtime.Log);
         GameContent.register(host.Runtime);
-        LevelStart.Open(host, options.Vehicle ?? LevelStart.StoredOrDefaultVehicle(), options.Level ?? 0);
+        host.Runtime.ScreenDpi = GameWindow.Dpi;
+        if (options.Vehicle != null || options.Level != null)
+            LevelStart.Open(host, options.Vehicle ?? LevelStart.StoredOrDefaultVehicle(), options.Level ?? 0);
+        else
+            host.StartScene(LoaderScene.name);
         if (options.Autopilot)
-            new GameObject("Autopilot").AddComponent<Autopilot>();
+            new GameObject("AutopilotHost").AddComponent<AutopilotHost>();
 
         using var renderer = new Renderer();
         var watch = new PlayReport.Watch();
+        var uiReport = options.ReportUi ? new UiReport(Console.Out) : null;
         var loop = new MainLoop(host, renderer, new DeviceReader(script));
         loop.Run(l =>
         {
             watch.Look();
+            uiReport?.Look(host.Runtime);
             return options.ExitAfter is { } seconds && l.Seconds >= seconds;
         });
 

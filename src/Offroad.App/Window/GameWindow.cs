@@ -47,4 +47,7 @@ internal static class GameWindow
     public static void Close() => Raylib.CloseWindow();
 
     public static (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Dots per inch: the common 96 times the desktop's scale.</summary>
+    public static float Dpi => 96f * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
 }

@@ -151,7 +151,7 @@ internal sealed class Renderer : IDisposable
         var visible = scene.Meshes.Where(m => Sees(camera.CullingMask, m.Layer)).ToList();
         foreach (var item in visible.Where(m => !m.Material.Transparent))
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, frustum);
-        foreach (var item in FarToNear(visible.Where(m => m.Material.Transparent), eye))
+        foreach (var item in BackToFront(visible.Where(m => m.Material.Transparent), camera))
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, frustum);
         DrawTexts(camera.CullingMask);
         Rlgl.DrawRenderBatchActive();
@@ -252,6 +252,18 @@ internal sealed class Renderer : IDisposable
 
     private static IEnumerable<SceneContents.MeshItem> FarToNear(IEnumerable<SceneContents.MeshItem> items, Vector3 eye) =>
         items.OrderByDescending(m => Vector3.DistanceSquared(m.LocalToWorld.Translation, eye));
+
+    /// <summary>
+    /// Flat pictures before a flat camera stack by their depth along its view alone: a picture off to the side
+    /// is no farther back than one in the middle at the same depth.
+    /// </summary>
+    private static IEnumerable<SceneContents.MeshItem> BackToFront(IEnumerable<SceneContents.MeshItem> items, Camera camera)
+    {
+        var (eye, forward) = (camera.Transform.Position, camera.Transform.Forward);
+        return camera.Orthographic
+            ? items.OrderByDescending(m => Vector3.Dot(m.LocalToWorld.Translation - eye, forward))
+            : FarToNear(items, eye);
+    }
 
     private static bool Sees(int mask, int layer) => (mask & (1 << layer)) != 0;
 

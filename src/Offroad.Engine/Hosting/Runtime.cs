@@ -64,6 +64,8 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Size of the screen in pixels, which touches and cameras refer to.</summary>
     public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
 
+    public float ScreenDpi { get; set; } = 96f;
+
     /// <summary>The run-wide instance of T, created on first use.</summary>
     public T Single<T>(Func<T> create)
         where T : class

@@ -13,6 +13,8 @@ public static class GameContent
         VehicleModels.register(runtime.Resources);
         Weather.register(runtime.Resources);
         Hud.FlagPictures.register(runtime.Resources);
+        runtime.Scenes.Register(LoaderScene.name, LoaderScene.build);
+        runtime.Scenes.Register(Menu.MenuScene.name, Menu.MenuScene.build);
         foreach (var location in Locations)
             runtime.Scenes.Register(location, () => CourseFiles.buildScene(location));
     }

@@ -3,7 +3,7 @@ using Offroad.Engine;
 
 namespace Offroad.Game.Content;
 
-/// <summary>Simple procedural meshes: boxes and wedges, with flat faces.</summary>
+/// <summary>Simple procedural meshes: boxes, wedges and wheels, with flat faces.</summary>
 public static class MeshShapes
 {
     /// <summary>An axis-aligned box around a centre; each face has its own four corners so it lights flat.</summary>
@@ -54,6 +54,46 @@ public static class MeshShapes
         }
 
         return fromCorners(corners);
+    }
+
+    /// <summary>A wheel around the X axis: a dark tread and sidewalls with a light hub, flat-lit faces.</summary>
+    public static Mesh wheel(float radius, float width, int segments = 20)
+    {
+        var tyre = new Color(0.09f, 0.09f, 0.1f);
+        var hub = new Color(0.72f, 0.72f, 0.75f);
+        var vertices = new List<Vector3>();
+        var colours = new List<Color>();
+        var indices = new List<int>();
+        void quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
+        {
+            var first = vertices.Count;
+            vertices.AddRange([a, b, c, d]);
+            colours.AddRange([colour, colour, colour, colour]);
+            indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+
+        Vector3 at(float x, float r, int i)
+        {
+            var angle = 2 * MathF.PI * i / segments;
+            return new Vector3(x, MathF.Sin(angle) * r, MathF.Cos(angle) * r);
+        }
+
+        var (left, right, hubRadius) = (-width / 2, width / 2, radius * 0.6f);
+        for (var i = 0; i < segments; i++)
+        {
+            quad(at(left, radius, i), at(left, radius, i + 1), at(right, radius, i + 1), at(right, radius, i), tyre);
+            foreach (var x in new[] { left, right })
+            {
+                var outward = x < 0 ? -1 : 1;
+                var (a, b) = outward > 0 ? (i, i + 1) : (i + 1, i);
+                quad(at(x, hubRadius, a), at(x, hubRadius, b), at(x, radius, b), at(x, radius, a), tyre);
+                quad(new Vector3(x, 0, 0), new Vector3(x, 0, 0), at(x, hubRadius, b), at(x, hubRadius, a), hub);
+            }
+        }
+
+        var mesh = new Mesh { Vertices = [.. vertices], Indices = [.. indices], Colors = [.. colours] };
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     /// <summary>One mesh holding both meshes' triangles.</summary>

@@ -14,6 +14,8 @@ public static class VehicleModels
     // How far the springs settle under the vehicle's weight, as the suspension's frequency makes it.
     private const float SettledCompression = 0.1f;
 
+    private const float SuspensionTravel = 0.3f;
+
     // In catalogue order. Shape: cabin front and back (shares of the length from the back), cabin taper,
     // windscreen and rear rake, bonnet drop, belt line share, then the extras.
     private static readonly Look[] looks =
@@ -43,37 +45,74 @@ public static class VehicleModels
         }
     }
 
-    private static GameObject build(string name, Look look)
+    /// <summary>
+    /// The model's look alone, standing on its wheels at its origin: body, trim and four wheels, with no
+    /// physics and no sound, for the showroom.
+    /// </summary>
+    public static GameObject showroomModel(Vehicle vehicle)
     {
-        var vehicle = new GameObject(name) { Layer = Layers.NameToLayer("Player"), Tag = "Player" };
-        vehicle.SetActive(false);
+        var look = looks[vehicle.id];
+        var proportions = proportionsOf(look);
+        var model = new GameObject(vehicle.name + " Model");
+        // The wheels rest where the springs settle under the vehicle's weight.
+        var wheelDrop = proportions.AxleHeight - SuspensionTravel + SettledCompression;
+        var stand = child(model, "Stand", new Vector3(0, look.WheelRadius - wheelDrop, 0));
+        addBody(stand, look, proportions);
+        foreach (var (x, z) in proportions.WheelPlaces)
+        {
+            var wheel = child(stand, "Wheel", new Vector3(x, wheelDrop, z));
+            wheel.AddComponent(new MeshFilter { Mesh = MeshShapes.wheel(look.WheelRadius, look.WheelRadius * 0.8f) });
+            wheel.AddComponent(new MeshRenderer());
+        }
+
+        return model;
+    }
+
+    private sealed record Proportions(float AxleHeight, float Floor, Vector3 BodySize, Vector3 BodyCentre, VehicleBody.Frame Frame, (float X, float Z)[] WheelPlaces);
+
+    private static Proportions proportionsOf(Look look)
+    {
         var axleHeight = look.WheelRadius + 0.25f;
         // The floor clears the ground even with the suspension fully compressed, so landings stay on the wheels.
         var floor = axleHeight + 0.35f - look.WheelRadius;
         var bodyHeight = look.Height - floor;
-        var bodyCentre = new Vector3(0, floor + bodyHeight / 2, 0);
-        var bodySize = new Vector3(look.Width, bodyHeight, look.Length);
-
-        vehicle.AddComponent(new Rigidbody { Mass = look.Mass });
-        vehicle.AddComponent(new BoxCollider { Size = bodySize, Center = bodyCentre });
         var track = look.Width / 2 - look.WheelRadius * 0.35f;
         var wheelBase = look.Length * 0.32f;
         var frame = new VehicleBody.Frame(look.Length, look.Width, look.Height, floor, look.WheelRadius,
             axleHeight + SettledCompression + look.WheelRadius, track, wheelBase);
+        return new Proportions(axleHeight, floor, new Vector3(look.Width, bodyHeight, look.Length), new Vector3(0, floor + bodyHeight / 2, 0), frame,
+            [(-track, wheelBase), (track, wheelBase), (-track, -wheelBase), (track, -wheelBase)]);
+    }
+
+    private static MeshFilter addBody(GameObject vehicle, Look look, Proportions proportions)
+    {
         var body = child(vehicle, "Body", Vector3.Zero);
-        var bodyMesh = body.AddComponent(new MeshFilter { Mesh = VehicleBody.body(frame, look.Shape, look.Paint) });
+        var bodyMesh = body.AddComponent(new MeshFilter { Mesh = VehicleBody.body(proportions.Frame, look.Shape, look.Paint) });
         body.AddComponent(new MeshRenderer());
         var trim = child(vehicle, "Trim", Vector3.Zero);
-        trim.AddComponent(new MeshFilter { Mesh = VehicleBody.trim(frame, look.Shape) });
+        trim.AddComponent(new MeshFilter { Mesh = VehicleBody.trim(proportions.Frame, look.Shape) });
         trim.AddComponent(new MeshRenderer());
+        return bodyMesh;
+    }
+
+    private static GameObject build(string name, Look look)
+    {
+        var vehicle = new GameObject(name) { Layer = Layers.NameToLayer("Player"), Tag = "Player" };
+        vehicle.SetActive(false);
+        var proportions = proportionsOf(look);
+        var (axleHeight, bodySize, bodyCentre) = (proportions.AxleHeight, proportions.BodySize, proportions.BodyCentre);
+
+        vehicle.AddComponent(new Rigidbody { Mass = look.Mass });
+        vehicle.AddComponent(new BoxCollider { Size = bodySize, Center = bodyCentre });
+        var bodyMesh = addBody(vehicle, look, proportions);
         child(vehicle, "DriverView", new Vector3(-look.Width * 0.22f, look.Height - 0.35f, look.Length * 0.05f));
         addZone(vehicle, "Front", bodySize, bodyCentre, +1);
         addZone(vehicle, "Middle", bodySize, bodyCentre, 0);
         addZone(vehicle, "Back", bodySize, bodyCentre, -1);
 
         var controller = vehicle.AddComponent<VehicleController>();
-        foreach (var (x, z) in new[] { (-track, wheelBase), (track, wheelBase), (-track, -wheelBase), (track, -wheelBase) })
-            controller.Wheels.Add(new WheelMount(new Vector3(x, axleHeight, z), look.WheelRadius, 0.3f, Steers: z > 0, Driven: true));
+        foreach (var (x, z) in proportions.WheelPlaces)
+            controller.Wheels.Add(new WheelMount(new Vector3(x, axleHeight, z), look.WheelRadius, SuspensionTravel, Steers: z > 0, Driven: true));
         vehicle.AddComponent(new VehicleEngineAudio { EngineClip = GameSounds.engine });
         vehicle.AddComponent(new VehicleDamage { Body = bodyMesh });
         return vehicle;

@@ -20,6 +20,15 @@ internal static class ControlPictures
         return doubleSided([new(-x, -y, 0), new(x, -y, 0), new(x, y, 0), new(-x, y, 0)], [0, 1, 2, 0, 2, 3]);
     }
 
+    /// <summary>A convex outline, filled, its points in order around it.</summary>
+    public static Mesh polygon(params Vector2[] outline)
+    {
+        var triangles = new List<int>();
+        for (var i = 1; i < outline.Length - 1; i++)
+            triangles.AddRange([0, i, i + 1]);
+        return doubleSided([.. outline.Select(p => new Vector3(p, 0))], [.. triangles]);
+    }
+
     /// <summary>A rim with one spoke up from the hub, so that its turn can be seen.</summary>
     public static Mesh wheel(float radius)
     {

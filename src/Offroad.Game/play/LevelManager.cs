@@ -4,7 +4,10 @@ using Offroad.Game.Menu;
 
 namespace Offroad.Game.Play;
 
-/// <summary>Parent of one vehicle's mission objects; in a level scene it shows only the current level's course.</summary>
+/// <summary>
+/// Parent of mission objects: in a level scene it shows only the current level's course; in the menu it
+/// fills the level icons each time their page is shown.
+/// </summary>
 public sealed class LevelManager : Behaviour
 {
     public bool isForMenu { get; set; } = true;
@@ -26,6 +29,17 @@ public sealed class LevelManager : Behaviour
                 Runtime.Current.Log.Info("unlock " + currentId + " - " + number);
             if (mission.GameObject.ActiveSelf != shown)
                 mission.GameObject.SetActive(shown);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!isForMenu)
+            return;
+        foreach (var icon in Transform.Children.Select(c => c.GameObject).Where(c => c.ActiveSelf))
+        {
+            if (icon.GetComponent<MissionObjectScript>() is { } mission && Data.Levels.instance.getByIndex(levelNumber(mission)) != null)
+                mission.setupForMenu();
         }
     }
 

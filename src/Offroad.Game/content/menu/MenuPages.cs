@@ -1,0 +1,75 @@
+using System.Numerics;
+using Offroad.Engine;
+using Offroad.Game.Controls;
+using Offroad.Game.Hud;
+using Offroad.Game.Menu;
+
+namespace Offroad.Game.Content.Menu;
+
+/// <summary>The smaller pages of the menu: free rides, more games and loading, and the way back to the showroom.</summary>
+internal static class MenuPages
+{
+    private static readonly (string Scene, string Title, Color Colour)[] worlds =
+    [
+        ("forest", "FOREST", new Color(0.25f, 0.5f, 0.22f)),
+        ("special", "SPECIAL STAGE", new Color(0.45f, 0.45f, 0.5f)),
+        ("islands", "ISLANDS", new Color(0.15f, 0.5f, 0.7f)),
+        ("desert", "DESERT", new Color(0.8f, 0.62f, 0.3f)),
+        ("winter", "WINTER", new Color(0.75f, 0.82f, 0.9f)),
+        ("mountains", "MOUNTAINS", new Color(0.45f, 0.4f, 0.35f)),
+    ];
+
+    public static void backButton(Transform page, Camera uiCamera, MenuPageManager pages)
+    {
+        var back = MenuParts.button(page, "BackToCars", Vector2.Zero, new(0.2f, 0.08f), "< BACK", pages);
+        MenuParts.anchor(back, uiCamera, new Vector2(0, 1), new Vector2(0.13f, -0.07f), 1f);
+    }
+
+    /// <summary>One icon per open world, named by its scene.</summary>
+    public static GameObject freeMode(Transform ui, Camera uiCamera, MenuPageManager pages)
+    {
+        var page = OverlayParts.group(ui, "FreeModePage", new Vector3(0, 0, 1), active: false);
+        var at = page.Transform;
+        OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.6f, blocksTouches: false, new Color(0.05f, 0.06f, 0.09f, 0.7f));
+        OverlayParts.label(at, "SelectedTitle", new(0, 0.42f), 0.055f).GameObject.AddComponent<SelectedTitleScript>();
+        OverlayParts.label(at, "Subtitle", new(0, 0.35f), 0.03f, "RIDE FREELY", new Color(0.8f, 0.85f, 0.95f));
+        backButton(at, uiCamera, pages);
+        for (var i = 0; i < worlds.Length; i++)
+        {
+            var (scene, title, colour) = worlds[i];
+            var (column, row) = (i % 3, i / 3);
+            var icon = OverlayParts.group(at, scene, new Vector3((column - 1) * 0.46f, 0.12f - (row * 0.36f), 0));
+            icon.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.3f, 0.02f);
+            icon.AddComponent<FreeWorldIconScript>();
+            OverlayParts.picture(icon.Transform, "Picture", ControlPictures.panel(new Vector2(0.4f, 0.3f)), colour, new Vector3(0, 0, 0.01f));
+            OverlayParts.picture(icon.Transform, "Band", ControlPictures.panel(new Vector2(0.4f, 0.08f)), new Color(0, 0, 0, 0.55f), new Vector3(0, -0.11f, 0.005f));
+            OverlayParts.label(icon.Transform, "Title", new(0, -0.11f), 0.034f, title);
+        }
+
+        return page;
+    }
+
+    public static GameObject moreApps(Transform ui, Camera uiCamera, MenuPageManager pages)
+    {
+        var page = OverlayParts.group(ui, "MoreAppsPage", new Vector3(0, 0, 1), active: false);
+        var at = page.Transform;
+        OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.6f, blocksTouches: false, new Color(0.05f, 0.06f, 0.09f, 0.85f));
+        OverlayParts.label(at, "Title", new(0, 0.3f), 0.06f, "MORE GAMES");
+        OverlayParts.label(at, "Text", new(0, 0.1f), 0.035f, "Our other games will be listed here.", new Color(0.8f, 0.85f, 0.95f));
+        backButton(at, uiCamera, pages);
+        return page;
+    }
+
+    /// <summary>The loading page covers the whole menu and takes every tap.</summary>
+    public static GameObject loading(Transform ui, MenuPageManager pages)
+    {
+        var page = OverlayParts.group(ui, "LoadingPage", new Vector3(0, 0, 0.3f), active: false);
+        var at = page.Transform;
+        OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.05f, blocksTouches: true, new Color(0.04f, 0.05f, 0.07f));
+        pages.loadingInnerTitle = OverlayParts.label(at, "LoadingInnerTitle", new(0, 0.14f), 0.08f, "", MenuParts.gold);
+        pages.loadingDescription = OverlayParts.label(at, "LoadingDescription", new(0, 0.02f), 0.034f);
+        OverlayParts.label(at, "LoadingText", new(0, -0.15f), 0.045f, "LOADING...");
+        OverlayParts.label(at, "Hint", new(0, -0.36f), 0.022f, PopupMenus.keyLegend, new Color(0.7f, 0.75f, 0.8f));
+        return page;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Offroad.Game.Services;
+
+/// <summary>Where the menu asks for adverts; the house adverts answer here once they exist.</summary>
+public static class AdsController
+{
+    public static void init()
+    {
+    }
+
+    public static void loadAndShowInterstitial()
+    {
+    }
+}
