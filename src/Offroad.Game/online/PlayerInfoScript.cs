@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Offroad.Engine;
 using Offroad.Game.Data;
 using Offroad.Game.Hud;
@@ -38,7 +39,7 @@ public sealed class PlayerInfoScript : Behaviour
 
     protected override void OnEnable()
     {
-        Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        Transform.LocalPosition = Vector3.Zero;
         canvas = GetComponent<WorldCanvas>() ?? GameObject.AddComponent<WorldCanvas>();
         canvas.eventCamera = Camera.Main;
     }
