@@ -2,7 +2,10 @@ using Offroad.Engine;
 
 namespace Offroad.Game.Hud;
 
-/// <summary>The flags players can show, painted by the game and registered under "Flags/" + name.</summary>
+/// <summary>
+/// The flags players can show, painted by the game and registered under "Flags/" + name, and the
+/// enemy's flag "Other/Pirate", kept out of the folder so that nobody picks it as their own.
+/// </summary>
 public static class FlagPictures
 {
     public const int width = 24;
@@ -33,6 +36,7 @@ public static class FlagPictures
     {
         foreach (var (name, colourAt) in flags)
             resources.Register("Flags/" + name, paint(name, colourAt));
+        resources.Register("Other/Pirate", paint("Pirate", pirate));
     }
 
     private static Sprite paint(string name, Func<int, int, Color> colourAt)
@@ -65,6 +69,16 @@ public static class FlagPictures
         var (dx, dy) = (Math.Abs(x - 11.5f), Math.Abs(y - 7.5f));
         var arm = (dx < 1.5f && dy < 5) || (dy < 1.5f && dx < 5);
         return arm ? white : red;
+    }
+
+    /// <summary>A white skull over crossed bones on black.</summary>
+    private static Color pirate(int x, int y)
+    {
+        var eye = (x is 9 or 10 or 13 or 14) && y is 5 or 6;
+        var skull = ellipse(x, y, 11.5f, 5.5f, 4.2f, 3.6f) || (x >= 9 && x <= 14 && y is 8 or 9);
+        var (dx, dy) = (x - 11.5f, y - 12f);
+        var bones = y >= 10 && y <= 14 && (MathF.Abs(dx - (dy * 2.5f)) < 1.5f || MathF.Abs(dx + (dy * 2.5f)) < 1.5f);
+        return (skull && !eye) || bones ? white : Color.Black;
     }
 
     /// <summary>Green land in a blue sea.</summary>
