@@ -41,6 +41,7 @@ public static class LoaderScene
         tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         tyre.AddComponent(new MeshFilter { Mesh = MeshShapes.wheel(0.6f, 0.45f) });
         tyre.AddComponent(new MeshRenderer());
+        tyre.AddComponent<MenuWheelScript>();
 
         var loader = new GameObject("IntroLoader").AddComponent(new IntroLoader { sceneToLoad = Menu.MenuScene.name });
         loader.GameObject.AddComponent(new IntroAnimation { loader = loader, title = title.Transform, wheel = wheel.Transform });

@@ -35,6 +35,12 @@ public static class Markers
         var finish = place(parent, "Finish", position, rotation);
         finish.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(16, 8, 3), Center = new Vector3(0, 4, 0) });
         addPosts(finish, 16, 7, FinishColor);
+        // The sign over the finish swells and settles as the vehicle comes near.
+        var sign = new GameObject("FinishSign");
+        sign.Transform.SetParent(finish.Transform, worldPositionStays: false);
+        sign.Transform.LocalPosition = new Vector3(0, 8.6f, 0);
+        sign.AddComponent(new TextMesh { Text = "FINISH", CharacterSize = 1.4f, Color = new Color(1f, 0.85f, 0.2f) });
+        sign.AddComponent<Offroad.Game.Menu.PositionAnimationScript>();
         finish.AddComponent<FinishPositionScript>();
         return finish;
     }

@@ -4,7 +4,7 @@ using Offroad.Engine;
 namespace Offroad.Game.Menu;
 
 /// <summary>
-/// The intro: the title grows in and a wheel rolls across under it. It starts the menu's load at once and
+/// The intro: the title grows in and a spinning wheel crosses under it. It starts the menu's load at once and
 /// lets the menu in when it has played; taps do not cut it short.
 /// </summary>
 public sealed class IntroAnimation : Behaviour
@@ -48,6 +48,5 @@ public sealed class IntroAnimation : Behaviour
             return;
         var along = Math.Clamp(elapsed / duration, 0f, 1f);
         wheel.LocalPosition = wheel.LocalPosition with { X = (along - 0.5f) * wheelTravel };
-        wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -along * wheelTravel / 0.6f);
     }
 }

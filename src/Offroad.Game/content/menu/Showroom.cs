@@ -38,6 +38,11 @@ internal static class Showroom
         for (var i = -3; i <= 3; i++)
             solid("Stripe", MeshShapes.box(new Vector3(0.25f, 14, 0.1f), new Vector3(i * 5, 7, 8.75f)), new Color(0.9f, 0.55f, 0.1f));
 
+        var sign = new GameObject("WallSign");
+        sign.Transform.Position = new Vector3(0, 4.4f, 8.7f);
+        sign.AddComponent(new TextMesh { Text = "OFFROAD SHOWROOM", CharacterSize = 0.7f, Color = new Color(0.95f, 0.6f, 0.15f) });
+        sign.AddComponent<ScrollerScript>();
+
         var room = new GameObject("Showroom");
         var selector = room.AddComponent<Menu3DObjectSelectorController>();
         foreach (var vehicle in Vehicles.instance.vehicles.Values)
@@ -55,6 +60,7 @@ internal static class Showroom
         var look = VehicleModels.showroomModel(vehicle);
         look.Transform.SetParent(slide.Transform, worldPositionStays: false);
         look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.6f);
+        look.AddComponent<RotateScript>();
         slide.AddComponent(new MenuSlideEffect { startPosition = stage });
     }
 
