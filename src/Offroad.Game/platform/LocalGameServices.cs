@@ -40,10 +40,8 @@ public sealed class LocalGameServices(ServicesStore? store, Func<string> playerN
 
     public string describePlayer() => "local player " + localPlayer;
 
-    public void reportAchievement(string achievementId, double progress, Action<bool> done)
-    {
+    public void reportAchievement(string achievementId, double progress, Action<bool> done) =>
         done(progress >= 100 && attempt("record achievement " + achievementId, s => s.recordAchievement(achievementId)));
-    }
 
     /// <summary>A leaderboard keeps each player's best score.</summary>
     public void reportScore(string leaderboard, int score) =>
