@@ -1,9 +1,10 @@
 using Offroad.Engine;
+using Offroad.Game.Data;
 using Offroad.Game.Platform;
 
 namespace Offroad.Game;
 
-/// <summary>Opens a run of the game on the player's data folder: saved progress, the log file and the event log.</summary>
+/// <summary>Opens a run of the game on the player's data folder: saved progress, the log file, the event log and the game services.</summary>
 public static class GameStartup
 {
     public const string LogFileName = "offroad.log";
@@ -17,6 +18,8 @@ public static class GameStartup
         var store = KeyValueStores.OpenFile(Path.Combine(folder, DataFolder.StoreFileName), log);
         var host = new GameHost(new GameHostOptions { Store = store, Log = log, Seed = seed, DataFolder = folder });
         GamePlatform.current.analytics = new EventLogAnalytics(Path.Combine(folder, EventLogAnalytics.FileName), TimeProvider.System);
+        var services = ServicesStore.Open(Path.Combine(folder, ServicesStore.FileName), log);
+        GamePlatform.current.gameServices = new LocalGameServices(services, () => PlayerModel.instance.nickName);
         return host;
     }
 

@@ -15,5 +15,5 @@ public sealed class GamePlatform
     public IMotionSensor motionSensor { get; set; } = new EngineMotionSensor();
 
     /// <summary>In memory unless the run installs the store of its data folder.</summary>
-    public IGameServices gameServices { get; set; } = new LocalGameServices(new MemoryKeyValueStore(), () => "player");
+    public IGameServices gameServices { get; set; } = new LocalGameServices(ServicesStore.InMemory(), () => "player");
 }

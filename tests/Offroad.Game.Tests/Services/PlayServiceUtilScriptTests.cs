@@ -98,7 +98,8 @@ public sealed class PlayServiceUtilScriptTests : IDisposable
     [Fact]
     public void Local_services_record_achievements_and_the_best_score()
     {
-        var local = new LocalGameServices(new MemoryKeyValueStore(), () => "player");
+        using var store = ServicesStore.InMemory();
+        var local = new LocalGameServices(store, () => "player");
         GamePlatform.current.gameServices = local;
         PlayServiceUtilScript.instance!.connect();
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Offroad.Engine;
+using Offroad.Game.Controls;
+using Offroad.Game.Data;
+using Offroad.Game.Hud;
+
+namespace Offroad.Game.Menu;
+
+/// <summary>Builds the game services' own screens, hidden: the star leaderboard and the achievements.</summary>
+public static class ServicesScreens
+{
+    public const string emptyBoardText = "NO SCORES YET";
+
+    /// <summary>As many places as the page has room for.</summary>
+    public const int leaderboardPlaces = 8;
+
+    private static readonly Vector2 pageSize = new(1.2f, 0.9f);
+    private static readonly Color closeColour = new(0.7f, 0.2f, 0.2f, 0.9f);
+    private static readonly Color headingColour = new(0.8f, 0.82f, 0.88f);
+
+    // The star milestones the game reports, with the totals that earn them.
+    private static readonly (string Id, int Stars)[] starAchievements =
+    [
+        ("achievement_professional", 15),
+        ("achievement_champion", 100),
+        ("achievement_absolute_champion", 210),
+    ];
+
+    public static ServicesScreenScript build(Transform parent, Vector3 localPosition)
+    {
+        var root = OverlayParts.group(parent, "ServicesScreens", localPosition);
+        var script = root.AddComponent<ServicesScreenScript>();
+        script.leaderboardPage = leaderboardPage(root.Transform, script);
+        script.achievementsPage = achievementsPage(root.Transform, script);
+        return script;
+    }
+
+    /// <summary>Every achievement the game reports, with a title a player understands.</summary>
+    private static IEnumerable<(string Id, string Title)> achievements() =>
+        Vehicles.instance.vehicles.Values
+            .Where(vehicle => vehicle.achievementName != "")
+            .Select(vehicle => (vehicle.achievementName, "Unlock the " + vehicle.name))
+            .Concat(starAchievements.Select(a => (a.Id, a.Stars + " stars")));
+
+    private static GameObject leaderboardPage(Transform parent, ServicesScreenScript script)
+    {
+        var page = emptyPage(parent, "LeaderboardPage", "LEADERBOARD", script);
+        var at = page.Transform;
+        OverlayParts.label(at, "TimeScope", new(0, 0.31f), 0.028f, "ALL TIME", headingColour);
+        OverlayParts.label(at, "RankHeading", new(-0.4f, 0.23f), 0.025f, "RANK", headingColour);
+        OverlayParts.label(at, "PlayerHeading", new(0, 0.23f), 0.025f, "PLAYER", headingColour);
+        OverlayParts.label(at, "StarsHeading", new(0.4f, 0.23f), 0.025f, "STARS", headingColour);
+        for (var i = 0; i < leaderboardPlaces; i++)
+        {
+            var row = OverlayParts.group(at, "LeaderboardRow" + i, new Vector3(0, 0.16f - (i * 0.065f), 0));
+            var highlight = OverlayParts.picture(row.Transform, "Highlight", ControlPictures.panel(new Vector2(1f, 0.055f)), OverlayParts.highlightColour.WithAlpha(0.35f), new Vector3(0, 0, 0.001f));
+            script.leaderboardSlots.Add(new LeaderboardSlot(
+                row,
+                OverlayParts.label(row.Transform, "Rank", new(-0.4f, 0), 0.03f),
+                OverlayParts.label(row.Transform, "Player", new(0, 0), 0.03f),
+                OverlayParts.label(row.Transform, "Stars", new(0.4f, 0), 0.03f),
+                highlight));
+        }
+
+        script.emptyBoard = OverlayParts.label(at, "EmptyBoard", new(0, 0.05f), 0.035f, emptyBoardText, headingColour).GameObject;
+        return page;
+    }
+
+    private static GameObject achievementsPage(Transform parent, ServicesScreenScript script)
+    {
+        var page = emptyPage(parent, "AchievementsPage", "ACHIEVEMENTS", script);
+        var y = 0.28f;
+        foreach (var (id, title) in achievements())
+        {
+            var row = OverlayParts.group(page.Transform, id, new Vector3(0, y, 0));
+            script.achievementSlots.Add(new AchievementSlot(
+                id,
+                OverlayParts.label(row.Transform, "Title", new(-0.12f, 0), 0.024f, title),
+                OverlayParts.label(row.Transform, "Status", new(0.4f, 0), 0.024f)));
+            y -= 0.042f;
+        }
+
+        return page;
+    }
+
+    /// <summary>A hidden page with a backdrop that keeps touches from the menu behind, a title and a close button.</summary>
+    private static GameObject emptyPage(Transform parent, string name, string title, ServicesScreenScript script)
+    {
+        var page = OverlayParts.group(parent, name, Vector3.Zero, active: false);
+        OverlayParts.backdrop(page.Transform, pageSize, behind: 0.5f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.95f));
+        OverlayParts.label(page.Transform, "Title", new(0, 0.38f), 0.06f, title);
+        var close = OverlayParts.button(page.Transform, ServicesScreenScript.closeButtonName, new(0.52f, 0.38f), new(0.08f, 0.08f), "X", closeColour);
+        close.AddComponent(new MenuButton { notifyObject = script });
+        return page;
+    }
+}
