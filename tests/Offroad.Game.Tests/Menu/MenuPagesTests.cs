@@ -23,8 +23,8 @@ public sealed class MenuPagesTests : IDisposable
     {
         if (returningFrom != null)
         {
-            Registry.setSelectedVehicle("Honda CRV");
-            Levels.instance.setGroup("Honda CRV");
+            Registry.setSelectedVehicle("Hummer H2");
+            Levels.instance.setGroup("Hummer H2");
             GameManager.instance.setCurrentLevel(returningFrom == 7 ? new Level(7, "Online Arena", "online", "arena") : Levels.instance.getByIndex(returningFrom.Value)!);
         }
 
@@ -81,9 +81,8 @@ public sealed class MenuPagesTests : IDisposable
         menu.Tap("FreestyleModeStart");
         Assert.Equal("freestyle", Levels.instance.getByIndex(6)!.scene);
 
-        var before = selector.current3DObjectIndex;
-        menu.Tap(MenuRun.PointOf(MenuRun.Find<MenuButton>() is var _ ? GameObject.FindAll<MenuButton>(true).First(b => b.GameObject.Name == "Next").GameObject : null!));
-        Assert.Equal(before, selector.current3DObjectIndex);
+        menu.Tap("Next");
+        Assert.Equal(0, selector.current3DObjectIndex);
         Assert.Equal(1, menu.Events("Freestyle Mode Hyundai Santa Fe"));
     }
 
@@ -102,7 +101,8 @@ public sealed class MenuPagesTests : IDisposable
 
         menu.Host.RunUntil(() => MenuRun.Object("LoadingDescription").GetComponent<TextMesh>()!.Text != "", 100, "the loading page says the arena is missing");
         Assert.Equal(MenuPageManager.unavailableDescription, MenuRun.Object("LoadingDescription").GetComponent<TextMesh>()!.Text);
-        menu.Host.RunUntil(() => MenuRun.Shown("CarsPage"), 200, "the menu returns");
+        menu.Host.RunUntil(() => !MenuRun.Shown("LoadingPage"), 200, "the menu returns");
+        Assert.True(MenuRun.Shown("CarsPage"));
         Assert.False(MenuInputManager.disableEvents);
     }
 
