@@ -9,6 +9,9 @@ public static class GameStartup
 {
     public const string LogFileName = "offroad.log";
 
+    /// <summary>The local profile's name on the services until the player gives a nickname.</summary>
+    public const string LocalPlayerName = "Player";
+
     /// <summary>A host whose store, log and analytics live in the data folder chosen by option or environment.</summary>
     public static GameHost OpenHost(string? dataDirOption, int seed = 0, ILogSink? console = null)
     {
@@ -19,7 +22,8 @@ public static class GameStartup
         var host = new GameHost(new GameHostOptions { Store = store, Log = log, Seed = seed, DataFolder = folder });
         GamePlatform.current.analytics = new EventLogAnalytics(Path.Combine(folder, EventLogAnalytics.FileName), TimeProvider.System);
         var services = ServicesStore.Open(Path.Combine(folder, ServicesStore.FileName), log);
-        GamePlatform.current.gameServices = new LocalGameServices(services, () => PlayerModel.instance.nickName);
+        // One row on the local board for the player: a made-up nickname would change with every read.
+        GamePlatform.current.gameServices = new LocalGameServices(services, () => PlayerModel.instance.hasNickName ? PlayerModel.instance.nickName : LocalPlayerName);
         return host;
     }
 

@@ -35,6 +35,9 @@ public sealed class PlayerModel
         set => Prefs.SetString(NicknameKey, value);
     }
 
+    /// <summary>Whether the player has given a nickname; until then every read makes up another.</summary>
+    public bool hasNickName => Prefs.HasKey(NicknameKey);
+
     public string flag
     {
         get => Prefs.GetString(FlagKey, "Earth");

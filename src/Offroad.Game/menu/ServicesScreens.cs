@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Play;
 using Offroad.Game.Controls;
 using Offroad.Game.Data;
 using Offroad.Game.Hud;
@@ -18,14 +20,6 @@ public static class ServicesScreens
     private static readonly Color closeColour = new(0.7f, 0.2f, 0.2f, 0.9f);
     private static readonly Color headingColour = new(0.8f, 0.82f, 0.88f);
 
-    // The star milestones the game reports, with the totals that earn them.
-    private static readonly (string Id, int Stars)[] starAchievements =
-    [
-        ("achievement_professional", 15),
-        ("achievement_champion", 100),
-        ("achievement_absolute_champion", 210),
-    ];
-
     public static ServicesScreenScript build(Transform parent, Vector3 localPosition)
     {
         var root = OverlayParts.group(parent, "ServicesScreens", localPosition);
@@ -40,7 +34,7 @@ public static class ServicesScreens
         Vehicles.instance.vehicles.Values
             .Where(vehicle => vehicle.achievementName != "")
             .Select(vehicle => (vehicle.achievementName, "Unlock the " + vehicle.name))
-            .Concat(starAchievements.Select(a => (a.Id, a.Stars + " stars")));
+            .Concat(GameManager.starAchievements.Select(a => (a.Key, a.Stars.ToString(CultureInfo.InvariantCulture) + " stars")));
 
     private static GameObject leaderboardPage(Transform parent, ServicesScreenScript script)
     {

@@ -14,7 +14,8 @@ namespace Offroad.Game.Play;
 /// </summary>
 public sealed class GameManager
 {
-    private static readonly (int Stars, string Key, string Line)[] starAchievements =
+    /// <summary>The star totals that earn an achievement, its identifier and the line the win menu shows.</summary>
+    public static readonly (int Stars, string Key, string Line)[] starAchievements =
     [
         (15, "achievement_professional", "New Achievement: Professional \n"),
         (100, "achievement_champion", "New Achievement: Champion \n"),
