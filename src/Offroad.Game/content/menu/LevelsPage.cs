@@ -18,12 +18,8 @@ internal static class LevelsPage
 
     public static GameObject build(Transform ui, Camera uiCamera, MenuPageManager pages)
     {
-        var page = OverlayParts.group(ui, "LevelsPage", new Vector3(0, 0, 1), active: false);
+        var page = MenuPages.page(ui, "LevelsPage", "CHOOSE A MISSION", uiCamera, pages);
         var at = page.Transform;
-        OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.6f, blocksTouches: false, new Color(0.05f, 0.06f, 0.09f, 0.7f));
-        OverlayParts.label(at, "SelectedTitle", new(0, 0.42f), 0.055f).GameObject.AddComponent<SelectedTitleScript>();
-        OverlayParts.label(at, "Subtitle", new(0, 0.35f), 0.03f, "CHOOSE A MISSION", new Color(0.8f, 0.85f, 0.95f));
-        MenuPages.backButton(at, uiCamera, pages);
 
         // Icons are made hidden so that the manager fills them when the page is first shown.
         var icons = OverlayParts.group(at, "Missions", Vector3.Zero, active: false);

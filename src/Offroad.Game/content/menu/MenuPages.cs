@@ -19,6 +19,18 @@ internal static class MenuPages
         ("mountains", "MOUNTAINS", new Color(0.45f, 0.4f, 0.35f)),
     ];
 
+    /// <summary>A page over the showroom, hidden: its backdrop, the selected vehicle's name, a line under it and the way back.</summary>
+    public static GameObject page(Transform ui, string name, string subtitle, Camera uiCamera, MenuPageManager pages)
+    {
+        var page = OverlayParts.group(ui, name, new Vector3(0, 0, 1), active: false);
+        var at = page.Transform;
+        OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.6f, blocksTouches: false, new Color(0.05f, 0.06f, 0.09f, 0.7f));
+        OverlayParts.label(at, "SelectedTitle", new(0, 0.42f), 0.055f).GameObject.AddComponent<SelectedTitleScript>();
+        OverlayParts.label(at, "Subtitle", new(0, 0.35f), 0.03f, subtitle, new Color(0.8f, 0.85f, 0.95f));
+        backButton(at, uiCamera, pages);
+        return page;
+    }
+
     public static void backButton(Transform page, Camera uiCamera, MenuPageManager pages)
     {
         var back = MenuParts.button(page, "BackToCars", Vector2.Zero, new(0.2f, 0.08f), "< BACK", pages);
@@ -28,12 +40,8 @@ internal static class MenuPages
     /// <summary>One icon per open world, named by its scene.</summary>
     public static GameObject freeMode(Transform ui, Camera uiCamera, MenuPageManager pages)
     {
-        var page = OverlayParts.group(ui, "FreeModePage", new Vector3(0, 0, 1), active: false);
+        var page = MenuPages.page(ui, "FreeModePage", "RIDE FREELY", uiCamera, pages);
         var at = page.Transform;
-        OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.6f, blocksTouches: false, new Color(0.05f, 0.06f, 0.09f, 0.7f));
-        OverlayParts.label(at, "SelectedTitle", new(0, 0.42f), 0.055f).GameObject.AddComponent<SelectedTitleScript>();
-        OverlayParts.label(at, "Subtitle", new(0, 0.35f), 0.03f, "RIDE FREELY", new Color(0.8f, 0.85f, 0.95f));
-        backButton(at, uiCamera, pages);
         for (var i = 0; i < worlds.Length; i++)
         {
             var (scene, title, colour) = worlds[i];
