@@ -17,6 +17,7 @@ public static class GameStartup
         var store = KeyValueStores.OpenFile(Path.Combine(folder, DataFolder.StoreFileName), log);
         var host = new GameHost(new GameHostOptions { Store = store, Log = log, Seed = seed, DataFolder = folder });
         GamePlatform.current.analytics = new EventLogAnalytics(Path.Combine(folder, EventLogAnalytics.FileName), TimeProvider.System);
+        GamePlatform.current.appReview = new ReviewDialog(folder);
         return host;
     }
 

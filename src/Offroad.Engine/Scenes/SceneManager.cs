@@ -14,6 +14,9 @@ public sealed class SceneManager
 
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Raised with the scene's name once a scene has been built and is the active one.</summary>
+    public event Action<string>? Activated;
+
     public void Register(string name, Action build) => builders[name] = build;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -57,5 +60,6 @@ public sealed class SceneManager
         ActiveSceneName = name;
         runtime.Log.Info($"scene '{name}' loading");
         build();
+        Activated?.Invoke(name);
     }
 }
