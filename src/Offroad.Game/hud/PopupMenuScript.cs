@@ -203,7 +203,6 @@ public sealed class PopupMenuScript : Behaviour
             return;
         InputManager.clickedButton = "";
         GameManager.gameTypeHandler = null;
-        AdsController.loadAndShowInterstitial();
         showLoadingMenu();
         Runtime.Current.Scenes.Load(level.scene);
         var vehicle = Registry.getSelectedVehicle();
