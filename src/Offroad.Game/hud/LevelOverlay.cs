@@ -29,9 +29,9 @@ public static class LevelOverlay
         var ui = uiCamera.Transform;
         SpeedometerDesigns.build(ui, new Vector3(-0.06f, -0.37f, 1f));
         var popups = PopupMenus.build(uiCamera, groupDrivingControls(ui));
-        // Over the win menu and its news, under the loading screen.
-        ReviewPanel.build(ui, new Vector3(0, 0, 0.2f), popups.winMenu!);
-        // Nearer than every menu, the loading screen too: an advert shown at a retry covers the new level.
+        // In the win menu's place, in front of the controls.
+        ReviewPanel.build(ui, new Vector3(0, 0, 0.1f), popups.winMenu!);
+        // Nearest of all: the card takes touches before any menu, and its backdrop covers the display.
         popups.advertCard = AdvertCard.build(ui, new Vector3(0, 0, 0.05f));
 
         // In front of the menus, where the win menu's news shows under its buttons.

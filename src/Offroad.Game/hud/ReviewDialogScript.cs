@@ -5,12 +5,17 @@ using Offroad.Game.Platform;
 namespace Offroad.Game.Hud;
 
 /// <summary>
-/// Puts the review question over the win menu while it waits for an answer, and takes the answer from
-/// its buttons. The win menu freezes game time, so the thanks that follow stay on unscaled time.
+/// Puts a waiting review question on the win menu's place once its stars have lit, takes the answer from
+/// its buttons, thanks a rating, and gives the win menu back. The win menu freezes game time, so all of
+/// this runs on unscaled time. The win menu steps aside meanwhile: interface texts draw over every picture.
 /// </summary>
 public sealed class ReviewDialogScript : Behaviour
 {
     public const string notNowButton = "ReviewNotNow";
+
+    /// <summary>Seconds the win menu shows on its own first, enough for its three stars to light.</summary>
+    public const float questionDelay = 2f;
+
     public const float thanksSeconds = 1.5f;
 
     public GameObject? winMenu { get; set; }
@@ -22,23 +27,23 @@ public sealed class ReviewDialogScript : Behaviour
 
     public TextMesh? thanks { get; set; }
 
+    private float? winMenuShownAt;
+    private bool inWinMenusPlace;
     private float thanksUntil = float.NegativeInfinity;
 
     public static string starButton(int stars) => "ReviewStar" + stars.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static ReviewDialog? dialog => GamePlatform.current.appReview as ReviewDialog;
 
-    private bool asking => dialog is { isAsking: true } && winMenu is { ActiveInHierarchy: true };
-
     protected override void Update()
     {
-        if (!asking || dialog is not { } answering)
+        if (!inWinMenusPlace || dialog is not { isAsking: true } asking)
             return;
         var clicked = InputManager.clickedButton;
         if (clicked == notNowButton)
         {
             InputManager.clickedButton = "";
-            answering.notNow();
+            asking.notNow();
             return;
         }
 
@@ -47,23 +52,43 @@ public sealed class ReviewDialogScript : Behaviour
             if (clicked != starButton(stars))
                 continue;
             InputManager.clickedButton = "";
-            answering.rate(stars);
+            asking.rate(stars);
             thank(stars);
             return;
         }
     }
 
+    // After the popups' scheduled calls, so the win menu never shows for a frame under the question.
     protected override void LateUpdate()
     {
+        if (!inWinMenusPlace && !takeWinMenusPlace())
+            return;
         var thanking = Time.UnscaledNow < thanksUntil;
-        var showQuestion = asking && !thanking;
-        if (question != null && question.ActiveSelf != showQuestion)
-            question.SetActive(showQuestion);
-        if (thanks != null && thanks.GameObject.ActiveSelf != thanking)
-            thanks.GameObject.SetActive(thanking);
-        var showPanel = showQuestion || thanking;
-        if (panel != null && panel.ActiveSelf != showPanel)
-            panel.SetActive(showPanel);
+        var waiting = dialog is { isAsking: true };
+        show(question, waiting);
+        show(thanks?.GameObject, thanking);
+        if (waiting || thanking)
+            return;
+        inWinMenusPlace = false;
+        show(panel, false);
+        show(winMenu, true);
+    }
+
+    private bool takeWinMenusPlace()
+    {
+        if (winMenu is not { ActiveSelf: true } || dialog is not { isAsking: true })
+        {
+            winMenuShownAt = null;
+            return false;
+        }
+
+        winMenuShownAt ??= Time.UnscaledNow;
+        if (Time.UnscaledNow - winMenuShownAt < questionDelay)
+            return false;
+        inWinMenusPlace = true;
+        show(winMenu, false);
+        show(panel, true);
+        return true;
     }
 
     private void thank(int stars)
@@ -71,5 +96,11 @@ public sealed class ReviewDialogScript : Behaviour
         if (thanks != null)
             thanks.Text = stars == 1 ? "THANKS FOR YOUR STAR!" : $"THANKS FOR YOUR {stars} STARS!";
         thanksUntil = Time.UnscaledNow + thanksSeconds;
+    }
+
+    private static void show(GameObject? part, bool visible)
+    {
+        if (part != null && part.ActiveSelf != visible)
+            part.SetActive(visible);
     }
 }

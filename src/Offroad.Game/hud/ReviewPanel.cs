@@ -4,7 +4,10 @@ using Offroad.Game.Controls;
 
 namespace Offroad.Game.Hud;
 
-/// <summary>Builds the review question, hidden: a touch-blocking panel, five star buttons, "NOT NOW" and the thanks line.</summary>
+/// <summary>
+/// Builds the review question, hidden: a touch-blocking panel, five star buttons, "NOT NOW" and the thanks
+/// line. The panel stands farther back than the outer buttons, as pictures are stacked by distance.
+/// </summary>
 internal static class ReviewPanel
 {
     private const float starSpacing = 0.13f;
@@ -15,7 +18,7 @@ internal static class ReviewPanel
     {
         var root = OverlayParts.group(parent, "ReviewDialog", localPosition);
         var panel = OverlayParts.group(root.Transform, "ReviewPanel", Vector3.Zero, active: false);
-        OverlayParts.backdrop(panel.Transform, new Vector2(0.9f, 0.5f), behind: 0.05f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.97f));
+        OverlayParts.backdrop(panel.Transform, new Vector2(0.9f, 0.5f), behind: 0.5f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.97f));
 
         var question = OverlayParts.group(panel.Transform, "ReviewQuestion", Vector3.Zero);
         var at = question.Transform;

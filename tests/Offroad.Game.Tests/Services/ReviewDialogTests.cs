@@ -80,25 +80,26 @@ public sealed class ReviewDialogTests : IDisposable
     [InlineData("ReviewStar5", 5)]
     [InlineData("ReviewStar1", 1)]
     [InlineData(ReviewDialogScript.notNowButton, 0)]
-    public void The_question_comes_over_the_win_menu_and_holds_its_buttons_back_until_answered(string answer, int stars)
+    public void The_question_takes_the_win_menus_place_once_its_stars_have_lit_and_gives_it_back_when_answered(string answer, int stars)
     {
         using var run = new OverlayRun();
         var dialog = new ReviewDialog("");
         GamePlatform.current.appReview = dialog;
         PlayerModel.instance.setTotalStars(12);
         run.Play("Hyundai Santa Fe", 3);
+        var winMenu = OverlayRun.Popups.winMenu!;
 
         OverlayRun.Manager.doWinAction();
-        run.Host.Step();
         Assert.True(dialog.isAsking);
-        Assert.False(OverlayRun.Shown("ReviewPanel"), "the question waits for the win menu");
-        run.Host.RunUntil(() => OverlayRun.Popups.winMenu!.ActiveSelf, 200, "the win menu shows");
-        run.Host.Step();
-        Assert.True(OverlayRun.Shown("ReviewQuestion"));
+        run.Host.RunUntil(() => winMenu.ActiveSelf, 200, "the win menu shows");
         Assert.Equal(0f, Time.TimeScale);
-
-        run.Tap("RetryButton");
-        Assert.DoesNotContain(run.Events, e => e.StartsWith("Retry", StringComparison.Ordinal));
+        // Game time stands still; the wait is real time.
+        run.Host.Step(95);
+        Assert.True(winMenu.ActiveSelf);
+        Assert.False(OverlayRun.Shown("ReviewPanel"));
+        run.Host.Step(10);
+        Assert.True(OverlayRun.Shown("ReviewQuestion"));
+        Assert.False(winMenu.ActiveSelf);
 
         run.Tap(answer);
         Assert.False(dialog.isAsking);
@@ -106,14 +107,15 @@ public sealed class ReviewDialogTests : IDisposable
         Assert.False(OverlayRun.Shown("ReviewQuestion"));
         if (stars > 0)
         {
-            // Thanks for a while of real time, though game time stands still.
             Assert.Equal(stars == 1 ? "THANKS FOR YOUR STAR!" : $"THANKS FOR YOUR {stars} STARS!", GameObject.Find("ReviewThanks")!.GetComponent<TextMesh>()!.Text);
             run.Host.Step(70);
             Assert.True(OverlayRun.Shown("ReviewThanks"));
+            Assert.False(winMenu.ActiveSelf);
             run.Host.Step(5);
         }
 
         Assert.False(OverlayRun.Shown("ReviewPanel"));
+        Assert.True(winMenu.ActiveSelf);
         run.Tap("RetryButton");
         Assert.Contains("Retry Level Hyundai Santa Fe 3", run.Events);
     }
