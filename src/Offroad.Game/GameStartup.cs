@@ -24,6 +24,7 @@ public static class GameStartup
         var services = ServicesStore.Open(Path.Combine(folder, ServicesStore.FileName), log);
         // One row on the local board for the player: a made-up nickname would change with every read.
         GamePlatform.current.gameServices = new LocalGameServices(services, () => PlayerModel.instance.hasNickName ? PlayerModel.instance.nickName : LocalPlayerName);
+        GamePlatform.current.appReview = new ReviewDialog(folder);
         return host;
     }
 

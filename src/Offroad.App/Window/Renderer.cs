@@ -151,9 +151,17 @@ internal sealed class Renderer : IDisposable
         var visible = scene.Meshes.Where(m => Sees(camera.CullingMask, m.Layer)).ToList();
         foreach (var item in visible.Where(m => !m.Material.Transparent))
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, frustum);
-        foreach (var item in BackToFront(visible.Where(m => m.Material.Transparent), camera))
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, frustum);
-        DrawTexts(camera.CullingMask);
+        if (camera.Orthographic)
+        {
+            DrawFlatBackToFront(visible.Where(m => m.Material.Transparent), camera, frustum);
+        }
+        else
+        {
+            foreach (var item in FarToNear(visible.Where(m => m.Material.Transparent), eye))
+                DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, frustum);
+            DrawTexts(camera.CullingMask);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -254,15 +262,34 @@ internal sealed class Renderer : IDisposable
         items.OrderByDescending(m => Vector3.DistanceSquared(m.LocalToWorld.Translation, eye));
 
     /// <summary>
-    /// Flat pictures before a flat camera stack by their depth along its view alone: a picture off to the side
-    /// is no farther back than one in the middle at the same depth.
+    /// Pictures and texts before a flat camera, stacked by their depth along its view alone (a picture off to
+    /// the side is no farther back than one in the middle), so that a card covers the captions behind it.
+    /// A caption at its own panel's depth goes over it.
     /// </summary>
-    private static IEnumerable<SceneContents.MeshItem> BackToFront(IEnumerable<SceneContents.MeshItem> items, Camera camera)
+    private void DrawFlatBackToFront(IEnumerable<SceneContents.MeshItem> pictures, Camera camera, Frustum frustum)
     {
         var (eye, forward) = (camera.Transform.Position, camera.Transform.Forward);
-        return camera.Orthographic
-            ? items.OrderByDescending(m => Vector3.Dot(m.LocalToWorld.Translation - eye, forward))
-            : FarToNear(items, eye);
+        float Depth(Matrix4x4 placement) => Vector3.Dot(placement.Translation - eye, forward);
+        var items = pictures.Select(p => (Depth: Depth(p.LocalToWorld), Picture: (SceneContents.MeshItem?)p, Text: (SceneContents.TextItem?)null))
+            .Concat(scene.Texts.Where(t => Sees(camera.CullingMask, t.Layer)).Select(t => (Depth: Depth(t.LocalToWorld), Picture: (SceneContents.MeshItem?)null, Text: (SceneContents.TextItem?)t)))
+            .OrderByDescending(i => i.Depth);
+        var textsPending = false;
+        foreach (var (_, picture, caption) in items)
+        {
+            if (caption is { } t)
+            {
+                text.Draw(t.Text.Text, t.LocalToWorld, t.Text.CharacterSize, t.Text.Color);
+                textsPending = true;
+                continue;
+            }
+
+            // Text quads wait in raylib's batch; they must reach the screen before a nearer picture.
+            if (textsPending)
+                Rlgl.DrawRenderBatchActive();
+            textsPending = false;
+            var p = picture!.Value;
+            DrawMesh(p.Mesh, p.LocalToWorld, p.Material.Color, frustum);
+        }
     }
 
     private static bool Sees(int mask, int layer) => (mask & (1 << layer)) != 0;

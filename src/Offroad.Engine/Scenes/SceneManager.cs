@@ -14,6 +14,9 @@ public sealed class SceneManager
 
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Raised with the scene's name when a scene becomes the active one, just before it is built.</summary>
+    public event Action<string>? Activated;
+
     public void Register(string name, Action build) => builders[name] = build;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -56,6 +59,8 @@ public sealed class SceneManager
         runtime.World.DestroySceneObjects();
         ActiveSceneName = name;
         runtime.Log.Info($"scene '{name}' loading");
+        // Before the build: the scene's own objects start while it is built and may ask what scene this is.
+        Activated?.Invoke(name);
         build();
     }
 }

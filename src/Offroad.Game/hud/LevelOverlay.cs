@@ -7,8 +7,8 @@ namespace Offroad.Game.Hud;
 
 /// <summary>
 /// Puts the overlays and widgets into a level scene, in front of the interface camera the driving
-/// controls stand before: the popups, the speedometer, the info line, the health read-out, the frame-rate
-/// monitor and the on-screen log.
+/// controls stand before: the popups, the review question, the house advert, the speedometer, the info
+/// line, the health read-out, the frame-rate monitor and the on-screen log.
 /// </summary>
 public static class LevelOverlay
 {
@@ -28,7 +28,11 @@ public static class LevelOverlay
 
         var ui = uiCamera.Transform;
         SpeedometerDesigns.build(ui, new Vector3(-0.06f, -0.37f, 1f));
-        PopupMenus.build(uiCamera, groupDrivingControls(ui));
+        var popups = PopupMenus.build(uiCamera, groupDrivingControls(ui));
+        // In the win menu's place, in front of the controls.
+        ReviewPanel.build(ui, new Vector3(0, 0, 0.1f), popups.winMenu!);
+        // Nearest of all: the card takes touches before any menu, and its backdrop covers the display.
+        popups.advertCard = AdvertCard.build(ui, new Vector3(0, 0, 0.05f));
 
         // In front of the menus, where the win menu's news shows under its buttons.
         var info = OverlayParts.label(ui, "InfoText", new(0, -0.31f), 0.035f, "", new Color(1f, 0.9f, 0.5f));

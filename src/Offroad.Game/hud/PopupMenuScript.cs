@@ -46,9 +46,14 @@ public sealed class PopupMenuScript : Behaviour
 
     public GameFinishedMenuScript? gameFinishedPage { get; set; }
 
+    /// <summary>The house advert; while it is on screen the level is held as if paused.</summary>
+    public AdvertCardScript? advertCard { get; set; }
+
     public GameObject? speedometer { get; private set; }
 
     public bool gameFinishActionsDone { get; private set; }
+
+    private bool heldForAdvert;
 
     private static GameManager manager => GameManager.instance;
 
@@ -90,6 +95,14 @@ public sealed class PopupMenuScript : Behaviour
 
         if (isShown(loadingMenu))
             return;
+        if (advertCard is { isShowing: true })
+        {
+            holdForAdvert();
+            return;
+        }
+
+        if (heldForAdvert)
+            endAdvertHold();
         if (InputManager.pause)
         {
             if (!isShown(pauseMenu))
@@ -115,6 +128,25 @@ public sealed class PopupMenuScript : Behaviour
 
         if (!OnlineManager.isOnline())
             TimerUtil.release();
+    }
+
+    private void holdForAdvert()
+    {
+        heldForAdvert = true;
+        show(inputUI, false);
+        show(speedometer, false);
+        if (!OnlineManager.isOnline())
+            TimerUtil.pause();
+    }
+
+    /// <summary>The controls come back unless the pause menu stands under the closed advert; time is released as ever.</summary>
+    private void endAdvertHold()
+    {
+        heldForAdvert = false;
+        if (isShown(pauseMenu))
+            return;
+        show(inputUI, true);
+        show(speedometer, true);
     }
 
     private void handleButtons()
@@ -171,6 +203,7 @@ public sealed class PopupMenuScript : Behaviour
             return;
         InputManager.clickedButton = "";
         GameManager.gameTypeHandler = null;
+        AdsController.loadAndShowInterstitial();
         showLoadingMenu();
         Runtime.Current.Scenes.Load(level.scene);
         var vehicle = Registry.getSelectedVehicle();

@@ -12,6 +12,9 @@ public sealed class GamePlatform
 
     public IAppReview appReview { get; set; } = new LoggedAppReview();
 
+    /// <summary>The game's own adverts; they count menu visits from the start-up call of the advert controller on.</summary>
+    public IAdvertising advertising { get; set; } = new HouseAdverts(Runtime.Current);
+
     public IMotionSensor motionSensor { get; set; } = new EngineMotionSensor();
 
     /// <summary>In memory unless the run installs the store of its data folder.</summary>

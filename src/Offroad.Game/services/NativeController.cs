@@ -29,6 +29,7 @@ public sealed class NativeController : Behaviour
             return;
         }
 
+        AdsController.init();
         DontDestroyOnLoad(GameObject);
     }
 

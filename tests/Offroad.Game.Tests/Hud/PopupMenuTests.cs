@@ -1,4 +1,5 @@
 using Offroad.Engine;
+using Offroad.Game.Platform;
 using Offroad.Game.Controls;
 using Offroad.Game.Hud;
 using Offroad.Game.Play;
@@ -141,7 +142,12 @@ public sealed class PopupMenuTests : IDisposable
         Assert.False(popups.deathMenu!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(retryEvent, run.Events[^1]);
+        Assert.Equal("kavu_ad_shown", run.Events[^2]);
 
+        // The advert holds the reloaded level until the player closes it.
+        run.Host.Step(10);
+        Assert.Null(GameManager.gameTypeHandler);
+        ((HouseAdverts)GamePlatform.current.advertising).close();
         run.Host.RunUntil(() => GameManager.gameTypeHandler != null, 10, "the reloaded level starts");
         Assert.NotSame(popups, Popups);
         Assert.NotSame(oldRules, GameManager.gameTypeHandler);

@@ -38,6 +38,7 @@ public static class MenuScene
         pages.loadingPage = MenuPages.loading(ui, pages);
         pages.totalStarsText = totalStars(ui, uiCamera);
         ServicesScreens.build(ui, new Vector3(0, 0, 0.5f));
+        AdvertCard.build(ui, new Vector3(0, 0, 0.05f));
 
         var mute = MuteUnmuteButtons.build(uiCamera.GameObject, new Vector2(1, 1), new Vector2(-0.12f, -0.07f));
         foreach (var button in new[] { mute.muteButton, mute.unmuteButton })
