@@ -54,7 +54,7 @@ internal static class MenuParts
     {
         var flag = OverlayParts.group(parent, "RaceIcon", at);
         var cell = size / 4;
-        OverlayParts.picture(flag.Transform, "Pole", ControlPictures.panel(new Vector2(cell * 0.3f, size * 1.5f)), new Color(0.8f, 0.8f, 0.8f), new Vector3(-size / 2 - cell * 0.2f, -size * 0.25f, 0));
+        OverlayParts.picture(flag.Transform, "Pole", ControlPictures.panel(new Vector2(cell * 0.3f, size * 1.2f)), new Color(0.8f, 0.8f, 0.8f), new Vector3(-size / 2 - cell * 0.2f, -size * 0.05f, 0));
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 4; column++)

@@ -65,7 +65,7 @@ public static class MenuScene
     private static TextMesh totalStars(Transform ui, Camera uiCamera)
     {
         var holder = OverlayParts.group(ui, "TotalStars", Vector3.Zero);
-        MenuParts.anchor(holder, uiCamera, new Vector2(1, 1), new Vector2(-0.42f, -0.07f), 0.9f);
+        MenuParts.anchor(holder, uiCamera, new Vector2(1, 1), new Vector2(-0.42f, -0.07f), 1f);
         MenuParts.star(holder.Transform, "Star", new Vector3(-0.1f, 0, 0), 0.03f).AddComponent(new SizeChangeAnimationScript { scaleSize = new Vector3(0.25f), scaleSpeed = 0.05f });
         var text = OverlayParts.label(holder.Transform, "TotalStarsText", new(0.03f, 0), 0.035f, 0.ToString(CultureInfo.InvariantCulture), MenuParts.gold);
         return text;
