@@ -42,7 +42,8 @@ internal static class CarsPage
 
         MenuParts.button(at, "Leaderboard", new(0.69f, 0.18f), side, "LEADERBOARD", services);
         MenuParts.button(at, "Achievements", new(0.69f, 0.09f), side, "ACHIEVEMENTS", services);
-        MenuParts.button(at, "MoreAppsButton", new(0.69f, 0f), side, "MORE GAMES", pages);
+        // The desktop has no store pages to open, so the way to them is hidden here.
+        MenuParts.button(at, "MoreAppsButton", new(0.69f, 0f), side, "MORE GAMES", pages).AddComponent(new PlatformHider { showInDesktop = false });
         return page;
     }
 
