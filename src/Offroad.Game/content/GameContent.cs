@@ -8,6 +8,9 @@ public static class GameContent
     /// <summary>The locations, each built from its course file.</summary>
     public static readonly string[] Locations = ["forest", "special", "islands", "desert", "winter", "mountains", "freestyle"];
 
+    /// <summary>The online arena's place: built from its course file like the locations, opened once online play joins it.</summary>
+    public const string Arena = "arena";
+
     public static void register(Runtime runtime)
     {
         VehicleModels.register(runtime.Resources);

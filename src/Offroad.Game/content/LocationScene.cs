@@ -39,11 +39,31 @@ public static class LocationScene
             Markers.ramp(props, new Vector3(ramp.at.X, layout.surfaceAt(ramp.at), ramp.at.Y), Rotations.FromEuler(0, ramp.heading, 0), ramp.width, ramp.length, ramp.height);
         foreach (var block in file.blocks)
             Markers.block(props, "Obstacle", new Vector3(block.at.X, layout.surfaceAt(block.at) + block.size.Y / 2, block.at.Y), Rotations.FromEuler(0, block.heading, 0), block.size, Concrete);
+        foreach (var (start, id) in file.starts.Select((start, id) => (start, id)))
+            arenaStart(props, layout, start, id);
         CourseBuilder.build(layout);
         foreach (var problem in CourseValidator.groundProblems(layout))
             log.Error("course problem: " + problem);
         lighting(file.look);
         LevelScene.dress();
+    }
+
+    /// <summary>A numbered start position of the arena: a painted bay on the ground with its number.</summary>
+    private static void arenaStart(Transform parent, LocationLayout layout, PlaceSpec place, int id)
+    {
+        var position = new Vector3(place.at.X, layout.surfaceAt(place.at), place.at.Y);
+        var start = Markers.startPosition(parent, position, Rotations.FromEuler(0, place.heading, 0));
+        start.Name = "StartPosition" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        start.AddComponent(new Play.StartPositionScript { id = id });
+        var bay = new GameObject("Bay");
+        bay.Transform.SetParent(start.Transform, worldPositionStays: false);
+        bay.AddComponent(new MeshFilter { Mesh = MeshShapes.box(new Vector3(4.5f, 0.06f, 7f), new Vector3(0, 0.03f, 0)) });
+        bay.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(0.95f, 0.75f, 0.15f) } });
+        var number = new GameObject("Number");
+        number.Transform.SetParent(start.Transform, worldPositionStays: false);
+        number.Transform.LocalPosition = new Vector3(0, 0.08f, -2.2f);
+        number.Transform.LocalRotation = Rotations.FromEuler(90, 0, 0);
+        number.AddComponent(new TextMesh { Text = (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 2f, Color = new Color(0.1f, 0.1f, 0.12f) });
     }
 
     /// <summary>The deck a jump lands on, level with the ramp's foot, reaching the far bank.</summary>

@@ -14,13 +14,29 @@ public sealed class CourseFileTests
     {
         using var run = new GameRun();
         GameContent.register(run.Host.Runtime);
+        run.Host.Runtime.Scenes.Register(GameContent.Arena, () => CourseFiles.buildScene(GameContent.Arena));
         run.Host.StartScene(location);
 
         Assert.Empty(run.LogLines.Errors);
         Assert.Equal(14, GameObject.FindAll<Transform>().Count(t => t.Parent == null && t.GameObject.Name.StartsWith("Levels", StringComparison.Ordinal)));
     }
 
-    public static TheoryData<string> Locations => new(GameContent.Locations);
+    public static TheoryData<string> Locations => new([.. GameContent.Locations, GameContent.Arena]);
+
+    [Fact]
+    public void The_arena_is_a_walled_bowl_with_eight_numbered_start_positions_on_its_floor()
+    {
+        using var run = new GameRun();
+        run.Host.Runtime.Scenes.Register(GameContent.Arena, () => CourseFiles.buildScene(GameContent.Arena));
+        run.Host.StartScene(GameContent.Arena);
+
+        var starts = GameObject.FindGameObjectsWithTag("StartPosition").Select(s => s.GetComponent<Offroad.Game.Play.StartPositionScript>()).OfType<Offroad.Game.Play.StartPositionScript>().ToList();
+        Assert.Equal(Enumerable.Range(0, 8), starts.Select(s => s.id).Order());
+        Assert.All(starts, s => Assert.True(s.Transform.Position.Y < 1, $"start {s.id} stands at {s.Transform.Position}"));
+        // Beyond the floor the ground climbs too steeply to drive out.
+        Assert.True(Physics.Raycast(new System.Numerics.Vector3(0, 100, 150), -System.Numerics.Vector3.UnitY, out var wall));
+        Assert.True(wall.Point.Y > 20, $"the wall top is at {wall.Point.Y}");
+    }
 
     /// <summary>Each broken file is rejected with the file, the part of it and the field named.</summary>
     [Theory]

@@ -18,6 +18,7 @@ public sealed record LocationFile(
     IReadOnlyList<RampSpec> ramps,
     IReadOnlyList<BlockSpec> blocks,
     PlaceSpec free,
+    IReadOnlyList<PlaceSpec> starts,
     ViewSpec view,
     IReadOnlyList<MissionSpec> missions);
 

@@ -34,6 +34,7 @@ public static class LocationFileReader
                 root.objects("ramps", r => new RampSpec(r.point("at"), r.number("heading"), r.number("width"), r.number("length"), r.number("height")), optional: true),
                 root.objects("blocks", b => new BlockSpec(b.point("at"), b.number("heading"), b.vector("size")), optional: true),
                 root.child("free", readPlace),
+                root.objects("starts", readPlace, optional: true),
                 root.child("view", v => new ViewSpec(v.vector("from"), v.vector("to"))),
                 root.objects("missions", readMission));
             root.done();

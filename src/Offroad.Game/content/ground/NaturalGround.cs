@@ -3,10 +3,11 @@ namespace Offroad.Game.Content;
 /// <summary>The ground before any road is cut into it: one shape per kind of country, and a rim that keeps vehicles in.</summary>
 public static class NaturalGround
 {
-    public static readonly string[] Shapes = ["hills", "dunes", "islands", "mountains", "stage", "snowfield", "park"];
+    public static readonly string[] Shapes = ["hills", "dunes", "islands", "mountains", "stage", "snowfield", "park", "bowl"];
 
     private const float RimWidth = 90f;
     private const float RimHeight = 30f;
+    private const float BowlWallWidth = 30f;
 
     public static void shape(GroundMap map, TerrainSpec terrain, int seed)
     {
@@ -51,6 +52,14 @@ public static class NaturalGround
             case "stage":
             case "park":
                 return height * noise.fractal(x, z, scale, 2);
+            case "bowl":
+            {
+                // A flat floor as wide as the scale, ringed by a wall too steep to drive up, then high ground.
+                var fromFloor = Math.Clamp((MathF.Sqrt((x * x) + (z * z)) - scale) / BowlWallWidth, 0, 1);
+                var wall = fromFloor * fromFloor * (3 - (2 * fromFloor));
+                return (height * wall) + (0.15f * noise.fractal(x, z, 30, 2));
+            }
+
             default:
                 throw new ArgumentOutOfRangeException(nameof(terrain), terrain.shape, "no such ground shape");
         }
