@@ -15,6 +15,7 @@ public static class GameContent
     {
         VehicleModels.register(runtime.Resources);
         Weather.register(runtime.Resources);
+        Effects.register(runtime.Resources);
         Hud.FlagPictures.register(runtime.Resources);
         runtime.Scenes.Register(LoaderScene.name, LoaderScene.build);
         runtime.Scenes.Register(Menu.MenuScene.name, Menu.MenuScene.build);
