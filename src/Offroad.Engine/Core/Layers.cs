@@ -21,6 +21,13 @@ public static class Layers
         }
     }
 
+    /// <summary>The name of a defined layer, or "" for an index without one.</summary>
+    public static string LayerToName(int layer)
+    {
+        lock (gate)
+            return layer >= 0 && layer < names.Count ? names[layer] : "";
+    }
+
     /// <summary>The layer's index, or -1 for a name never defined.</summary>
     public static int NameToLayer(string name)
     {

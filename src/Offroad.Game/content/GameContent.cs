@@ -16,9 +16,20 @@ public static class GameContent
         VehicleModels.register(runtime.Resources);
         Weather.register(runtime.Resources);
         Effects.register(runtime.Resources);
+        runtime.Resources.RegisterPrefab("Other/ResponsibleCard", () =>
+        {
+            var card = new GameObject("ResponsibleCard");
+            card.AddComponent<Online.InstantiationResponsibleScript>();
+            return card;
+        });
         Hud.FlagPictures.register(runtime.Resources);
         runtime.Scenes.Register(LoaderScene.name, LoaderScene.build);
         runtime.Scenes.Register(Menu.MenuScene.name, Menu.MenuScene.build);
+        runtime.Scenes.Register(Arena, () =>
+        {
+            new GameObject("OnlineManager").AddComponent<Online.OnlineManager>();
+            CourseFiles.buildScene(Arena);
+        });
         foreach (var location in Locations)
             runtime.Scenes.Register(location, () => CourseFiles.buildScene(location));
     }

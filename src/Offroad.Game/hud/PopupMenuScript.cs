@@ -192,6 +192,8 @@ public sealed class PopupMenuScript : Behaviour
         if (!isRegistered(menuSceneName))
             return;
         InputManager.clickedButton = "";
+        if (OnlineManager.isOnline())
+            OnlineManager.Disconnect();
         showLoadingMenu();
         Runtime.Current.Scenes.Load(menuSceneName);
     }
@@ -202,6 +204,8 @@ public sealed class PopupMenuScript : Behaviour
         if (level == null || !isRegistered(level.scene))
             return;
         InputManager.clickedButton = "";
+        if (OnlineManager.isOnline())
+            OnlineManager.forceReset();
         GameManager.gameTypeHandler = null;
         AdsController.loadAndShowInterstitial();
         showLoadingMenu();

@@ -17,6 +17,8 @@ public sealed class GamePlatform
 
     public IMotionSensor motionSensor { get; set; } = new EngineMotionSensor();
 
+    public IReachability reachability { get; set; } = new NetworkReachability(() => Online.OnlineService.current.host);
+
     /// <summary>In memory unless the run installs the store of its data folder.</summary>
     public IGameServices gameServices { get; set; } = new LocalGameServices(ServicesStore.InMemory(), () => "player");
 }

@@ -39,6 +39,53 @@ public sealed class GameScript : Behaviour
         StartCoroutine(startLevelSoon());
         if (!OnlineManager.isOnline())
             setUpOffline();
+        else
+            setUpOnline();
+    }
+
+    /// <summary>Online the camera waits for the vehicle that the room's spawn brings; the connection starts a moment later.</summary>
+    private void setUpOnline()
+    {
+        cameraController?.GameObject.SetActive(true);
+        StartCoroutine(connectSoon());
+    }
+
+    private IEnumerator connectSoon()
+    {
+        yield return new WaitForSeconds(0.0001f);
+        OnlineManager.onJoinedRoomEvent += spawnKestrumCard;
+        OnlineManager.ConnectToServer();
+    }
+
+    /// <summary>
+    /// In a room: publishes the vehicle, then spawns this player's card. A subscription left by an earlier
+    /// arena whose driver is gone only publishes.
+    /// </summary>
+    public void spawnKestrumCard(int startPositionIndex)
+    {
+        OnlineService.current.client.SetPlayerProperty(InstantiationResponsibleScript.carPathKey, Registry.getSelectedOrSavedVehicle());
+        if (IsAlive)
+            StartCoroutine(instantiateCard());
+    }
+
+    private static IEnumerator instantiateCard()
+    {
+        var client = OnlineService.current.client;
+        yield return new WaitForEndOfFrame();
+        yield return new WaitUntil(() => client.InRoom);
+        // The room's record of taken positions counts too, so that nobody starts on top of a player already here.
+        foreach (var position in GameObject.FindAll<StartPositionScript>().Where(p => !p.isBusy))
+            position.check();
+        if (OnlineManager.instance?.getStartPosition() is not { } start)
+        {
+            Runtime.Current.Log.Warning("no free start position in the arena; no vehicle for this player");
+            yield break;
+        }
+
+        // Published before the spawn, so that every device marks the position this card really took.
+        client.SetPlayerProperty(InstantiationResponsibleScript.startPositionIndexKey, start.id);
+        var card = client.Instantiate("Other/ResponsibleCard", start.Transform.Position + new Vector3(0, 0.2f, 0), start.Transform.Rotation, 0, null);
+        card?.GetComponent<InstantiationResponsibleScript>()?.setParams(start.id);
     }
 
     private static IEnumerator startLevelSoon()

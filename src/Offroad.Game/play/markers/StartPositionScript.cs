@@ -1,4 +1,7 @@
+using System.Collections;
+using System.Globalization;
 using Offroad.Engine;
+using Offroad.Game.Online;
 
 namespace Offroad.Game.Play;
 
@@ -13,6 +16,25 @@ public sealed class StartPositionScript : Behaviour
 
     public Transform? currentVehicle { get; set; }
 
+    /// <summary>Becomes true once the client is in a room.</summary>
+    public bool inRoom { get; private set; }
+
     /// <summary>Free to spawn on: shown and holding no vehicle.</summary>
     public bool isReadey() => GameObject.ActiveInHierarchy && currentVehicle == null;
+
+    /// <summary>Takes the room's record of this position: taken when a card was spawned here.</summary>
+    public void check() =>
+        isBusy = OnlineService.current.client.CurrentRoom?.CustomProperties.GetValueOrDefault(InstantiationResponsibleScript.startPositionKeyPrefix + id.ToString(CultureInfo.InvariantCulture)) is true;
+
+    protected override void Start()
+    {
+        if (OnlineManager.isOnline())
+            StartCoroutine(wait());
+    }
+
+    public IEnumerator wait()
+    {
+        yield return new WaitUntil(() => OnlineService.current.client.InRoom);
+        inRoom = true;
+    }
 }

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Offroad.Engine;
+using Offroad.Game.Content;
+using Offroad.Game.Controls;
+using Offroad.Game.Data;
+using Offroad.Game.Online;
+using Offroad.Game.Play;
+using Offroad.Net;
+
+namespace Offroad.Game.Tests.Online;
+
+/// <summary>
+/// A room server on loopback and game runs that open the arena against it, each with its own engine run,
+/// stepped in turn as if on separate devices.
+/// </summary>
+internal sealed class ArenaRun : IDisposable
+{
+    private readonly List<ArenaPlayer> players = [];
+
+    public ArenaRun()
+    {
+        Server = new RoomServer(ServiceDefaults.Server(0), new Log(ServerLog));
+        Server.Start();
+    }
+
+    public RoomServer Server { get; }
+
+    public CaptureLogSink ServerLog { get; } = new();
+
+    public ArenaPlayer Join(string vehicle)
+    {
+        // Devices draw their own random numbers: each its own seed.
+        var player = new ArenaPlayer(vehicle, Server.Port, seed: players.Count + 1);
+        players.Add(player);
+        return player;
+    }
+
+    /// <summary>One frame on every device, the server's messages in between.</summary>
+    public void Step()
+    {
+        Server.PollEvents();
+        foreach (var player in players.Where(p => !p.Left))
+            player.Run.Host.Step();
+    }
+
+    /// <summary>Steps until the condition holds; network messages need a little real time as well as frames.</summary>
+    public void RunUntil(Func<bool> condition, string because, int maxFrames = 3000)
+    {
+        var watch = Stopwatch.StartNew();
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (condition())
+                return;
+            Step();
+            if (frame % 10 == 0)
+                Thread.Sleep(1);
+        }
+
+        var seen = string.Join("; ", players.Select(p => $"{p.Vehicle}: local {p.Local != null}, remotes {p.Remotes.Count}, room {p.See(() => OnlineService.current.client.CurrentRoom?.PlayerCount)}"));
+        throw new TimeoutException($"{because}: not after {maxFrames} frames ({watch.Elapsed.TotalSeconds:0.0} s); {seen}; server: {string.Join(" | ", ServerLog.Messages.TakeLast(5))}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var player in players)
+            player.Dispose();
+        Server.Dispose();
+    }
+}
+
+/// <summary>One device in the arena: its run, the vehicle its player chose and what it sees.</summary>
+internal sealed class ArenaPlayer : IDisposable
+{
+    public ArenaPlayer(string vehicle, int port, int seed)
+    {
+        Vehicle = vehicle;
+        Run = new GameRun(seed: seed);
+        using var _ = Run.Host.Runtime.Enter();
+        GameContent.register(Run.Host.Runtime);
+        Registry.setSelectedVehicle(vehicle);
+        Levels.instance.setGroup(vehicle);
+        GameManager.instance.setCurrentLevel(new Level(7, "Online Arena", "online", "arena") { goodFinishTime = 10000 });
+        OnlineService.current.port = port;
+        Run.Host.StartScene(GameContent.Arena);
+    }
+
+    public string Vehicle { get; }
+
+    public GameRun Run { get; }
+
+    public bool Left { get; private set; }
+
+    /// <summary>Runs a look at this device's world.</summary>
+    public T See<T>(Func<T> look)
+    {
+        using var _ = Run.Host.Runtime.Enter();
+        return look();
+    }
+
+    public void Do(Action act)
+    {
+        using var _ = Run.Host.Runtime.Enter();
+        act();
+    }
+
+    public GameObject? Find(string name) => See(() => GameObject.Find(name));
+
+    public LocalVehicle? Local => See(() => GameObject.FindAll<LocalVehicle>().SingleOrDefault());
+
+    public IReadOnlyList<RemoteVehicle> Remotes => See(() => GameObject.FindAll<RemoteVehicle>().ToList());
+
+    public int ViewId => Local?.kestrumView?.ViewId ?? -1;
+
+    public void HoldGas() => Do(() => Run.Host.Input.Press(9, OnScreenControls.screenPointOf(ControlNames.gasPedal)!.Value));
+
+    public void Leave()
+    {
+        Do(OnlineManager.Disconnect);
+        Left = true;
+    }
+
+    public void Dispose()
+    {
+        Do(() => OnlineService.current.Dispose());
+        Run.Dispose();
+    }
+}
