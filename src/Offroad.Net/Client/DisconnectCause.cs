@@ -1,0 +1,11 @@
+namespace Offroad.Net;
+
+public enum DisconnectCause
+{
+    ClientRequest,
+    ServerUnreachable,
+    Timeout,
+    Rejected,
+    ServerShutdown,
+    Kicked,
+}

@@ -1,0 +1,258 @@
+using System.Net.Sockets;
+using LiteNetLib;
+using Offroad.Engine;
+using Offroad.Net.Wire;
+
+namespace Offroad.Net;
+
+/// <summary>What the server sends, read strictly: a message that cannot be read is logged and skipped.</summary>
+public sealed partial class RoomClient
+{
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        if (peer != server)
+            return;
+        var message = reader.GetRemainingBytes();
+        try
+        {
+            if (message.Length == 0)
+                throw new MalformedMessageException("empty message");
+            Handle((MessageKind)message[0], new WireReader(message.AsMemory(1), WireLimits.Client));
+        }
+        catch (MalformedMessageException e)
+        {
+            Log.Warning($"skipped a message from the server that cannot be read: {e.Message}");
+        }
+    }
+
+    private void Handle(MessageKind kind, WireReader reader)
+    {
+        switch (kind)
+        {
+            case MessageKind.Welcome:
+                OnWelcome(reader.String(), reader);
+                break;
+            case MessageKind.LobbyJoined:
+                reader.End();
+                InLobby = true;
+                Report(c => c.OnJoinedLobby());
+                break;
+            case MessageKind.LobbyLeft:
+                reader.End();
+                InLobby = false;
+                Report(c => c.OnLeftLobby());
+                break;
+            case MessageKind.JoinRandomFailed:
+                var joinFailure = reader.String();
+                reader.End();
+                Report(c => c.OnJoinRandomFailed(joinFailure));
+                break;
+            case MessageKind.CreateRoomFailed:
+                var createFailure = reader.String();
+                reader.End();
+                Report(c => c.OnCreateRoomFailed(createFailure));
+                break;
+            case MessageKind.RoomJoined:
+                OnRoomJoined(reader);
+                break;
+            case MessageKind.RoomLeft:
+                reader.End();
+                ClearRoom();
+                Report(c => c.OnLeftRoom());
+                break;
+            case MessageKind.PlayerEntered:
+                OnPlayerEntered(reader);
+                break;
+            case MessageKind.PlayerLeft:
+                OnPlayerLeft(reader.Int(), reader);
+                break;
+            case MessageKind.PlayerProperty:
+                OnPlayerProperty(reader.Int(), reader.String(), reader.Value(), reader);
+                break;
+            case MessageKind.RoomProperty:
+                OnRoomProperty(reader.String(), reader.Value(), reader);
+                break;
+            case MessageKind.Spawned:
+                OnSpawned(reader);
+                break;
+            case MessageKind.Despawned:
+                OnDespawned(reader.Int(), reader);
+                break;
+            case MessageKind.SpawnRefused:
+                OnSpawnRefused(reader.Int(), reader.String(), reader);
+                break;
+            case MessageKind.StreamRelayed:
+                OnStream(reader);
+                break;
+            case MessageKind.RpcRelayed:
+                OnRpc(reader);
+                break;
+            default:
+                throw new MalformedMessageException($"unknown message kind {(byte)kind}");
+        }
+    }
+
+    private void OnWelcome(string userId, WireReader reader)
+    {
+        reader.End();
+        LocalPlayer = new NetPlayer(-1, userId, isLocal: true, new Dictionary<string, object>(localProperties, StringComparer.Ordinal));
+        ready = true;
+        foreach (var (key, value) in localProperties)
+            Request(new WireWriter(MessageKind.SetPlayerProperty).String(key).Value(value));
+        Log.Info($"connected as {userId}");
+        Report(c => c.OnConnectedToMaster());
+    }
+
+    private void OnRoomJoined(WireReader reader)
+    {
+        var room = new NetRoom(reader.String(), reader.Byte(), reader.Bool(), reader.Bool(), reader.Properties());
+        var actorNumber = reader.Int();
+        var players = new List<(int Actor, string UserId, Dictionary<string, object> Properties)>();
+        for (int i = 0, count = reader.Byte(); i < count; i++)
+            players.Add((reader.Int(), reader.String(), reader.Properties()));
+        reader.End();
+        if (LocalPlayer == null)
+            throw new MalformedMessageException("joined a room before the welcome");
+        ClearRoom();
+        LocalPlayer.ActorNumber = actorNumber;
+        foreach (var (actor, userId, properties) in players)
+            room.PlayersByActor[actor] = actor == actorNumber ? LocalPlayer : new NetPlayer(actor, userId, isLocal: false, properties);
+        room.PlayersByActor[actorNumber] = LocalPlayer;
+        CurrentRoom = room;
+        InLobby = false;
+        Report(c => c.OnJoinedRoom());
+    }
+
+    private void OnPlayerEntered(WireReader reader)
+    {
+        var player = new NetPlayer(reader.Int(), reader.String(), isLocal: false, reader.Properties());
+        reader.End();
+        if (CurrentRoom == null || CurrentRoom.PlayersByActor.ContainsKey(player.ActorNumber))
+            throw new MalformedMessageException($"player {player.ActorNumber} entered no room or twice");
+        CurrentRoom.PlayersByActor[player.ActorNumber] = player;
+        Report(c => c.OnPlayerEnteredRoom(player));
+    }
+
+    private void OnPlayerLeft(int actorNumber, WireReader reader)
+    {
+        reader.End();
+        if (CurrentRoom == null || !CurrentRoom.PlayersByActor.Remove(actorNumber, out var player))
+            throw new MalformedMessageException($"unknown player {actorNumber} left");
+        Report(c => c.OnPlayerLeftRoom(player));
+    }
+
+    private void OnPlayerProperty(int actorNumber, string key, object value, WireReader reader)
+    {
+        reader.End();
+        if (CurrentRoom == null || !CurrentRoom.PlayersByActor.TryGetValue(actorNumber, out var player))
+            throw new MalformedMessageException($"property of unknown player {actorNumber}");
+        player.Properties[key] = value;
+    }
+
+    private void OnRoomProperty(string key, object value, WireReader reader)
+    {
+        reader.End();
+        if (CurrentRoom == null)
+            throw new MalformedMessageException("room property outside any room");
+        CurrentRoom.Properties[key] = value;
+    }
+
+    private void OnSpawned(WireReader reader)
+    {
+        var viewId = reader.Int();
+        var ownerActor = reader.Int();
+        var path = reader.String();
+        var position = reader.Vector3();
+        var rotation = reader.Quaternion();
+        var group = reader.Byte();
+        var data = reader.Values();
+        reader.End();
+        if (CurrentRoom == null || views.ContainsKey(viewId))
+            throw new MalformedMessageException($"spawn of view {viewId} outside a room or twice");
+        CurrentRoom.PlayersByActor.TryGetValue(ownerActor, out var owner);
+        CreateView(viewId, owner, path, position, rotation, group, data);
+    }
+
+    private void OnDespawned(int viewId, WireReader reader)
+    {
+        reader.End();
+        if (views.Remove(viewId, out var view) && view.IsAlive)
+            GameObject.Destroy(view.GameObject);
+    }
+
+    private void OnSpawnRefused(int viewId, string reason, WireReader reader)
+    {
+        reader.End();
+        Log.Warning($"the server refused spawn {viewId}: {reason}");
+        OnDespawned(viewId, reader);
+    }
+
+    private void OnStream(WireReader reader)
+    {
+        var viewId = reader.Int();
+        var senderActor = reader.Int();
+        var timestamp = reader.Double();
+        var values = reader.Values();
+        reader.End();
+        if (!views.TryGetValue(viewId, out var view) || !view.IsAlive)
+            return;
+        if (view.Owner?.ActorNumber != senderActor)
+            throw new MalformedMessageException($"stream for view {viewId} from actor {senderActor}, not its owner");
+        var info = new MessageInfo(view.Owner, timestamp, view);
+        var stream = StateStream.ForReading(values);
+        foreach (var observer in view.ObservedComponents.ToList())
+            Guard(() => observer.OnSerializeView(stream, info), $"reading the stream of view {viewId}");
+    }
+
+    private void OnRpc(WireReader reader)
+    {
+        var viewId = reader.Int();
+        var senderActor = reader.Int();
+        var timestamp = reader.Double();
+        var name = reader.String();
+        var args = reader.Values();
+        reader.End();
+        if (!views.TryGetValue(viewId, out var view) || !view.IsAlive)
+            return;
+        NetPlayer? sender = null;
+        CurrentRoom?.PlayersByActor.TryGetValue(senderActor, out sender);
+        var info = new MessageInfo(sender, timestamp, view);
+        foreach (var receiver in view.GameObject.GetComponents<IRpcReceiver>().ToList())
+            Guard(() => receiver.OnRpc(name, args, info), $"call {name} on view {viewId}");
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer != server)
+            return;
+        var cause = info.Reason switch
+        {
+            LiteNetLib.DisconnectReason.Timeout => DisconnectCause.Timeout,
+            LiteNetLib.DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
+            LiteNetLib.DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientRequest,
+            LiteNetLib.DisconnectReason.RemoteConnectionClose when info.AdditionalData?.AvailableBytes > 0 => DisconnectCause.Kicked,
+            LiteNetLib.DisconnectReason.RemoteConnectionClose => DisconnectCause.ServerShutdown,
+            _ => DisconnectCause.ServerUnreachable,
+        };
+        DisconnectReason = ReadReason(info) ?? info.Reason.ToString();
+        Log.Info($"disconnected: {cause} ({DisconnectReason})");
+        TearDown(cause);
+    }
+
+    private static string? ReadReason(DisconnectInfo info)
+    {
+        if (info.AdditionalData == null || info.AdditionalData.AvailableBytes == 0)
+            return info.SocketErrorCode == SocketError.Success ? null : info.SocketErrorCode.ToString();
+        try
+        {
+            var reader = new WireReader(info.AdditionalData.GetRemainingBytes(), WireLimits.Client);
+            var reason = reader.String();
+            reader.End();
+            return reason;
+        }
+        catch (MalformedMessageException)
+        {
+            return null;
+        }
+    }
+}

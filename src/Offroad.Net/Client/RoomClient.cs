@@ -1,0 +1,326 @@
+using System.Numerics;
+using LiteNetLib;
+using Offroad.Engine;
+using Offroad.Net.Server;
+using Offroad.Net.Wire;
+
+namespace Offroad.Net;
+
+/// <summary>
+/// The game's side of the room service. Requests go out at once; reports, spawns, stream updates and calls
+/// from the server are handled in <see cref="Service"/>, on the thread that calls it, which also writes the
+/// owned views' streams when they are due.
+/// </summary>
+public sealed partial class RoomClient : IDisposable
+{
+    /// <summary>Stream updates go unreliable, so they must fit one packet.</summary>
+    private const int MaxStreamBytes = 1000;
+
+    private readonly Runtime runtime;
+    private readonly NetManager manager;
+    private readonly List<IRoomCallbacks> callbacks = [];
+    private readonly Queue<Action> reports = new();
+    private readonly Dictionary<int, NetworkView> views = [];
+    private readonly Dictionary<string, object> localProperties = new(StringComparer.Ordinal);
+    private NetPeer? server;
+    private bool ready;
+
+    public RoomClient(Runtime runtime)
+    {
+        this.runtime = runtime;
+        var listener = new EventBasedNetListener();
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnReceive;
+        manager = new NetManager(listener) { AutoRecycle = true };
+    }
+
+    public bool IsConnected => server?.ConnectionState == ConnectionState.Connected;
+
+    public bool IsConnectedAndReady => ready && IsConnected;
+
+    public bool InLobby { get; private set; }
+
+    public bool InRoom => CurrentRoom != null;
+
+    public NetPlayer? LocalPlayer { get; private set; }
+
+    public NetRoom? CurrentRoom { get; private set; }
+
+    /// <summary>State-stream updates per second per owned view.</summary>
+    public int SendRate { get; set; } = 20;
+
+    /// <summary>Why the last connection ended, as the server or the transport told it.</summary>
+    public string? DisconnectReason { get; private set; }
+
+    private Log Log => runtime.Log;
+
+    public void AddCallbackTarget(IRoomCallbacks target)
+    {
+        if (!callbacks.Contains(target))
+            callbacks.Add(target);
+    }
+
+    public void RemoveCallbackTarget(IRoomCallbacks target) => callbacks.Remove(target);
+
+    /// <summary>Starts connecting; reports OnConnectedToMaster, or OnDisconnected when it fails.</summary>
+    public void Connect(ServiceSettings settings)
+    {
+        if (server != null)
+        {
+            Log.Info("already connecting or connected; the request is ignored");
+            return;
+        }
+
+        DisconnectReason = null;
+        try
+        {
+            if (!manager.IsRunning && !manager.Start())
+                throw new InvalidOperationException("no UDP socket could be opened");
+            server = manager.Connect(settings.Host, settings.Port, ToDataWriter(Handshake.Write(settings.AppId, settings.Version)));
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or ArgumentException)
+        {
+            DisconnectReason = e.Message;
+            Log.Warning($"cannot connect to {settings.Host}:{settings.Port}: {e.Message}");
+            Report(c => c.OnDisconnected(DisconnectCause.ServerUnreachable));
+            return;
+        }
+
+        Log.Info($"connecting to {settings.Host}:{settings.Port}");
+    }
+
+    public void JoinLobby() => Request(new WireWriter(MessageKind.JoinLobby));
+
+    public void LeaveLobby() => Request(new WireWriter(MessageKind.LeaveLobby));
+
+    public void JoinRandomRoom() => Request(new WireWriter(MessageKind.JoinRandomRoom));
+
+    public void CreateRoom(string? name, RoomOptions options) =>
+        Request(new WireWriter(MessageKind.CreateRoom).OptionalString(name).Byte(options.MaxPlayers)
+            .Bool(options.IsOpen).Bool(options.IsVisible).Bool(options.CleanupCacheOnLeave));
+
+    public void LeaveRoom() => Request(new WireWriter(MessageKind.LeaveRoom));
+
+    /// <summary>Ends the connection; reports OnLeftRoom when in a room, then OnDisconnected(ClientRequest).</summary>
+    public void Disconnect()
+    {
+        var peer = server;
+        if (peer == null)
+            return;
+        DisconnectReason = "disconnect requested";
+        TearDown(DisconnectCause.ClientRequest);
+        peer.Disconnect();
+    }
+
+    /// <summary>Sets a property of the local player (int, float, bool, string); kept and sent on connect when not yet connected.</summary>
+    public void SetPlayerProperty(string key, object value)
+    {
+        WireWriter.CheckValue(value);
+        localProperties[key] = value;
+        if (IsConnectedAndReady)
+            Request(new WireWriter(MessageKind.SetPlayerProperty).String(key).Value(value));
+    }
+
+    public void SetRoomProperty(string key, object value)
+    {
+        WireWriter.CheckValue(value);
+        if (CurrentRoom == null)
+        {
+            Log.Warning($"room property {key} set outside any room; it is dropped");
+            return;
+        }
+
+        CurrentRoom.Properties[key] = value;
+        Request(new WireWriter(MessageKind.SetRoomProperty).String(key).Value(value));
+    }
+
+    /// <summary>Spawns a resource on every device of the room; returns the local copy at once, or null when it cannot be made.</summary>
+    public NetworkView? Instantiate(string resourcePath, Vector3 position, Quaternion rotation, byte group, object[]? data)
+    {
+        data ??= [];
+        foreach (var value in data)
+            WireWriter.CheckValue(value);
+        if (CurrentRoom == null || LocalPlayer == null)
+        {
+            Log.Warning($"cannot spawn {resourcePath} outside a room");
+            return null;
+        }
+
+        var viewId = FreeViewId(LocalPlayer.ActorNumber);
+        if (viewId == null)
+        {
+            Log.Warning($"cannot spawn {resourcePath}: every view id of this player is in use");
+            return null;
+        }
+
+        using var _ = runtime.Enter();
+        var view = CreateView(viewId.Value, LocalPlayer, resourcePath, position, rotation, group, data);
+        if (view != null)
+        {
+            Request(new WireWriter(MessageKind.Spawn).Int(viewId.Value).String(resourcePath)
+                .Vector3(position).Quaternion(rotation).Byte(group).Values(data));
+        }
+
+        return view;
+    }
+
+    /// <summary>Once per frame on the main thread: handles what the server sent, then writes the streams that are due.</summary>
+    public void Service()
+    {
+        using var _ = runtime.Enter();
+        manager.PollEvents();
+        while (reports.TryDequeue(out var report))
+            report();
+        SendDueStreams();
+    }
+
+    public void Dispose()
+    {
+        Disconnect();
+        manager.Stop();
+    }
+
+    internal void SendRpc(NetworkView view, string methodName, RpcTarget target, object[] args)
+    {
+        if (CurrentRoom == null)
+        {
+            Log.Warning($"call {methodName} outside a room is dropped");
+            return;
+        }
+
+        foreach (var arg in args)
+            WireWriter.CheckValue(arg);
+        Request(new WireWriter(MessageKind.Rpc).Int(view.ViewId).String(methodName).Byte((byte)target).Values(args));
+    }
+
+    /// <summary>An owner's object that goes is taken out of the room for everyone.</summary>
+    internal void OnViewDestroyed(NetworkView view)
+    {
+        if (!views.TryGetValue(view.ViewId, out var known) || known != view)
+            return;
+        views.Remove(view.ViewId);
+        if (view.IsMine && CurrentRoom != null)
+            Request(new WireWriter(MessageKind.Despawn).Int(view.ViewId));
+    }
+
+    private void Request(WireWriter message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (!IsConnectedAndReady)
+        {
+            Log.Warning($"not connected: request {(MessageKind)message.Span[0]} is dropped");
+            return;
+        }
+
+        server!.Send(message.Span, method);
+    }
+
+    private void SendDueStreams()
+    {
+        if (CurrentRoom == null || LocalPlayer == null || SendRate <= 0)
+            return;
+        var now = runtime.Clock.UnscaledTime;
+        var interval = 1.0 / SendRate;
+        foreach (var view in views.Values.ToList())
+        {
+            if (!view.IsMine || !view.IsAlive || !view.GameObject.ActiveInHierarchy || view.ObservedComponents.Count == 0 || now < view.NextStreamAt)
+                continue;
+            view.NextStreamAt = view.NextStreamAt + interval < now ? now : view.NextStreamAt + interval;
+            var stream = StateStream.ForWriting();
+            var info = new MessageInfo(LocalPlayer, now, view);
+            foreach (var observer in view.ObservedComponents.ToList())
+                Guard(() => observer.OnSerializeView(stream, info), $"writing the stream of view {view.ViewId}");
+            if (stream.Count == 0)
+                continue;
+            var message = new WireWriter(MessageKind.Stream).Int(view.ViewId).Values(stream.Values);
+            if (message.Length > MaxStreamBytes)
+            {
+                Log.Warning($"stream of view {view.ViewId} is {message.Length} bytes, over {MaxStreamBytes}; not sent");
+                continue;
+            }
+
+            Request(message, DeliveryMethod.Sequenced);
+        }
+    }
+
+    private int? FreeViewId(int actorNumber)
+    {
+        for (var i = 1; i < ServerRoom.ViewIdsPerActor; i++)
+        {
+            var id = (actorNumber * ServerRoom.ViewIdsPerActor) + i;
+            if (!views.ContainsKey(id))
+                return id;
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds the resource, gives it its view, then lets it start: its components see their id from Start on.</summary>
+    private NetworkView? CreateView(int viewId, NetPlayer? owner, string path, Vector3 position, Quaternion rotation, byte group, object[] data)
+    {
+        var created = GameObject.Instantiate(runtime.Resources.Load<Prefab>(path), position, rotation);
+        if (created == null)
+        {
+            Log.Warning($"no resource {path} to spawn view {viewId} from");
+            return null;
+        }
+
+        created.SetActive(false);
+        var view = created.GetComponent<NetworkView>() ?? created.AddComponent<NetworkView>();
+        view.Bind(this, viewId, owner, data, group);
+        views[viewId] = view;
+        created.SetActive(true);
+        return view;
+    }
+
+    /// <summary>Leaves room and lobby on this side; the room's objects go with it.</summary>
+    private void TearDown(DisconnectCause cause)
+    {
+        var wasInRoom = CurrentRoom != null;
+        ClearRoom();
+        InLobby = false;
+        ready = false;
+        server = null;
+        LocalPlayer = null;
+        if (wasInRoom)
+            Report(c => c.OnLeftRoom());
+        Report(c => c.OnDisconnected(cause));
+    }
+
+    private void ClearRoom()
+    {
+        var leaving = views.Values.ToList();
+        views.Clear();
+        foreach (var view in leaving.Where(v => v.IsAlive))
+            GameObject.Destroy(view.GameObject);
+        CurrentRoom = null;
+        if (LocalPlayer != null)
+            LocalPlayer.ActorNumber = -1;
+    }
+
+    private void Report(Action<IRoomCallbacks> report) =>
+        reports.Enqueue(() =>
+        {
+            foreach (var target in callbacks.ToList())
+                Guard(() => report(target), "a service report");
+        });
+
+    /// <summary>A fault in the game's handler is logged; the service goes on.</summary>
+    private void Guard(Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"{what} failed: {e}");
+        }
+    }
+
+    private static LiteNetLib.Utils.NetDataWriter ToDataWriter(WireWriter message)
+    {
+        var writer = new LiteNetLib.Utils.NetDataWriter();
+        writer.Put(message.ToArray());
+        return writer;
+    }
+}

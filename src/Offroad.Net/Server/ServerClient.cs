@@ -1,0 +1,28 @@
+using LiteNetLib;
+
+namespace Offroad.Net.Server;
+
+/// <summary>The server's record of one connected client; everything it says is checked against this.</summary>
+internal sealed class ServerClient(NetPeer peer, string userId, ServerSettings settings)
+{
+    public NetPeer Peer { get; } = peer;
+
+    public string UserId { get; } = userId;
+
+    public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);
+
+    public RateGate Rate { get; } = new(settings.MaxMessagesPerSecond);
+
+    public StrikeCounter Strikes { get; } = new(settings.MaxStrikes, settings.StrikeWindowSeconds);
+
+    public bool InLobby { get; set; }
+
+    public ServerRoom? Room { get; set; }
+
+    /// <summary>Number in the current room; 0 outside any room.</summary>
+    public int ActorNumber { get; set; }
+
+    public bool Kicked { get; set; }
+
+    public override string ToString() => ActorNumber > 0 ? $"{UserId} (actor {ActorNumber})" : UserId;
+}

@@ -1,0 +1,35 @@
+namespace Offroad.Net.Server;
+
+/// <summary>A room as the server keeps it: its players, its properties and its live spawned objects.</summary>
+internal sealed class ServerRoom(string name, byte maxPlayers, bool isOpen, bool isVisible, bool cleanupCacheOnLeave)
+{
+    /// <summary>Each player's view ids are its actor number times this, plus 1 to this minus 1.</summary>
+    public const int ViewIdsPerActor = 1000;
+
+    private int nextActor = 1;
+
+    public string Name { get; } = name;
+
+    public byte MaxPlayers { get; } = maxPlayers;
+
+    public bool IsOpen { get; } = isOpen;
+
+    public bool IsVisible { get; } = isVisible;
+
+    public bool CleanupCacheOnLeave { get; } = cleanupCacheOnLeave;
+
+    public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);
+
+    public List<ServerClient> Players { get; } = [];
+
+    /// <summary>Live spawns in the order they were made, each with the message that replays it.</summary>
+    public OrderedDictionary<int, ServerSpawn> Spawns { get; } = [];
+
+    public bool CanBeJoinedAtRandom => IsOpen && IsVisible && Players.Count < MaxPlayers;
+
+    public int TakeActorNumber() => nextActor++;
+
+    public static int ActorOfView(int viewId) => viewId / ViewIdsPerActor;
+}
+
+internal sealed record ServerSpawn(int ViewId, int OwnerActor, byte[] Message);
