@@ -87,7 +87,7 @@ public sealed class MenuPagesTests : IDisposable
     }
 
     [Fact]
-    public void The_online_button_opens_the_arena_whose_absence_the_loading_page_tells_before_going_back()
+    public void The_online_button_opens_the_arena_behind_a_loading_page_titled_by_its_game_type()
     {
         menu.OpenMenu();
         menu.Tap("OnlineStart");
@@ -98,11 +98,20 @@ public sealed class MenuPagesTests : IDisposable
         menu.Host.Step(2);
         Assert.Equal("ONLINE", MenuRun.Object("LoadingInnerTitle").GetComponent<TextMesh>()!.Text);
         Assert.Equal("", MenuRun.Object("LoadingDescription").GetComponent<TextMesh>()!.Text);
+        menu.Host.RunUntil(() => menu.Scene == "arena", 100, "the arena loads");
+    }
 
-        menu.Host.RunUntil(() => MenuRun.Object("LoadingDescription").GetComponent<TextMesh>()!.Text != "", 100, "the loading page says the arena is missing");
-        Assert.Equal(MenuPageManager.unavailableDescription, MenuRun.Object("LoadingDescription").GetComponent<TextMesh>()!.Text);
+    [Fact]
+    public void A_place_missing_from_the_game_is_told_on_the_loading_page_and_the_menu_comes_back()
+    {
+        menu.OpenMenu();
+        menu.Tap("FreeModeStart");
+        GameObject.Find("desert")!.Name = "nowhere";
+        menu.Tap("nowhere");
+
+        menu.Host.RunUntil(() => MenuRun.Object("LoadingDescription").GetComponent<TextMesh>()!.Text == MenuPageManager.unavailableDescription, 100, "the loading page says so");
         menu.Host.RunUntil(() => !MenuRun.Shown("LoadingPage"), 200, "the menu returns");
-        Assert.True(MenuRun.Shown("CarsPage"));
+        Assert.Equal("menu", menu.Scene);
         Assert.False(MenuInputManager.disableEvents);
     }
 

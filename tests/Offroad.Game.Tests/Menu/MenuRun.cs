@@ -17,7 +17,7 @@ internal sealed class MenuRun : IDisposable
     {
         Run = new GameRun(store);
         GameContent.register(Host.Runtime);
-        foreach (var place in GameContent.Locations)
+        foreach (var place in GameContent.Locations.Append(GameContent.Arena))
             Host.Runtime.Scenes.Register(place, () => new GameObject("Ground of " + place));
     }
 

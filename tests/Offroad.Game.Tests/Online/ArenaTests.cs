@@ -53,8 +53,10 @@ public sealed class ArenaTests : IDisposable
         var owner = hummer.See(() => hummer.Local!.synchronisableObject!.Transform.Position);
         var copy = honda.See(() => honda.Remotes[0].synchronisableObject!.Transform.Position);
         var start = hummer.See(() => hummer.Local!.correctPlayerPos);
+        var speed = hummer.See(() => hummer.Local!.rigid!.Velocity.Length());
         Assert.True(Vector3.Distance(owner, start) > 5, $"the Hummer drove from {start} to {owner}");
-        Assert.True(Vector3.Distance(owner, copy) < 3, $"the copy at {copy} trails the owner at {owner}");
+        // Within what the owner covers in a few updates at its speed.
+        Assert.True(Vector3.Distance(owner, copy) < 1 + (0.3f * speed), $"the copy at {copy} follows the owner at {owner}, {speed:0.0} m/s");
     }
 
     [Fact]
