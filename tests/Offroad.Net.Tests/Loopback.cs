@@ -53,10 +53,14 @@ internal sealed class Loopback : IDisposable
         var client = Connected();
         client.Client.JoinRandomRoom();
         RunUntil(() => client.Client.InRoom || client.Has("JoinRandomFailed"), "the random join is answered");
-        if (client.Client.InRoom)
-            return client;
-        client.Client.CreateRoom(null, new RoomOptions(4));
-        RunUntil(() => client.Client.InRoom, "the room is created");
+        if (!client.Client.InRoom)
+        {
+            client.Client.CreateRoom(null, new RoomOptions(4));
+            RunUntil(() => client.Client.InRoom, "the room is created");
+        }
+
+        var count = client.Client.CurrentRoom!.PlayerCount;
+        RunUntil(() => clients.All(c => !c.Client.InRoom || c.Client.CurrentRoom!.PlayerCount == count), "everyone in the room sees the newcomer");
         return client;
     }
 

@@ -66,6 +66,7 @@ public sealed class RoomFlowTests
         Assert.Equal("Hummer H2", firstSeen.CustomProperties["car_path"]);
         Assert.Equal(3, second.Client.CurrentRoom.CustomProperties["start_position_3"]);
 
+        net.RunUntil(() => first.Client.CurrentRoom!.PlayerCount == 2, "the first sees the second come in");
         second.Client.SetPlayerProperty("speed", 2.5f);
         second.Client.SetPlayerProperty("ready", true);
         second.Client.SetRoomProperty("round", 2);

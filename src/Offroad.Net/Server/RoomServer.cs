@@ -67,6 +67,16 @@ public sealed partial class RoomServer : IDisposable
 
     public void PollEvents() => manager.PollEvents();
 
+    /// <summary>Serves on this thread until stopped: for a dedicated server, or an embedded one on a thread of its own.</summary>
+    public void RunUntil(CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            PollEvents();
+            stop.WaitHandle.WaitOne(5);
+        }
+    }
+
     public void Stop()
     {
         if (!manager.IsRunning)
