@@ -6,8 +6,8 @@ namespace Offroad.Game.Controls;
 
 /// <summary>
 /// Drives a mission the way a player does: it holds and taps the on-screen controls with its own
-/// fingers, steering towards the course's current goal, backing out when stuck and resetting when
-/// the vehicle lies on its side.
+/// fingers, steering towards the course's current goal (in the arena, the nearest opponent), backing
+/// out when stuck and resetting when the vehicle lies on its side.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -265,10 +265,19 @@ public sealed class Autopilot : Behaviour
                 return finish();
             case "free":
                 return wander(from);
+            case "online":
+                return nearestOpponent(from) ?? wander(from);
             default:
                 return null;
         }
     }
+
+    /// <summary>In the arena it rams whoever is nearest and still whole.</summary>
+    private static Vector3? nearestOpponent(Vector3 from) =>
+        GameObject.FindAll<Online.RemoteVehicle>()
+            .Where(r => r.health > 0 && r.synchronisableObject is { IsDestroyed: false })
+            .Select(r => (Vector3?)r.synchronisableObject!.Transform.Position)
+            .MinBy(p => Vector3.DistanceSquared(p!.Value, from));
 
     private static Vector3? nearestLiveGate(Vector3 from) =>
         GameObject.FindAll<CheckpointScript>()

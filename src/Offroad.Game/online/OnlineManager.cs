@@ -67,7 +67,11 @@ public sealed class OnlineManager : Behaviour, IRoomCallbacks
     }
 
     // The service's reports arrive here, on the main thread, while the arena runs.
-    protected override void Update() => client.Service();
+    protected override void Update()
+    {
+        OnlineService.current.update();
+        client.Service();
+    }
 
     protected override void OnDestroy() => OnlineService.current.client.RemoveCallbackTarget(this);
 
@@ -83,7 +87,7 @@ public sealed class OnlineManager : Behaviour, IRoomCallbacks
         if (!client.IsConnectedAndReady)
         {
             GameManager.showHint("Connecting...");
-            client.Connect(OnlineService.current.settings);
+            OnlineService.current.connect();
         }
 
         if (client.IsConnectedAndReady)

@@ -5,11 +5,13 @@ namespace Offroad.Game.Online;
 
 /// <summary>
 /// The run's one client of the room service and where it goes: a game hosting on the LAN, else the
-/// configured address, else a room server this game hosts itself.
+/// configured address, else a room server this game hosts itself for the rest of the run.
 /// </summary>
 public sealed class OnlineService : IDisposable
 {
     private RoomClient? roomClient;
+    private Task<ServerLocation>? locating;
+    private ServerLocation? location;
 
     public static OnlineService current => Runtime.Current.Single(() => new OnlineService());
 
@@ -18,9 +20,56 @@ public sealed class OnlineService : IDisposable
 
     public int port { get; set; } = ServiceDefaults.Port;
 
+    /// <summary>Whether to look for a server first; off, the client goes straight to the configured address.</summary>
+    public bool findServer { get; set; } = true;
+
     public RoomClient client => roomClient ??= new RoomClient(Runtime.Current);
 
     public ServiceSettings settings => new(ServiceDefaults.AppId, ServiceDefaults.Version, host, port);
 
-    public void Dispose() => roomClient?.Dispose();
+    /// <summary>How the server was found, once it has been.</summary>
+    public ServerSource? source => location?.Source;
+
+    /// <summary>Connects to the server found, looking for it first the first time; the search runs off the main thread.</summary>
+    public void connect()
+    {
+        if (!findServer)
+        {
+            client.Connect(settings);
+            return;
+        }
+
+        if (location != null)
+        {
+            client.Connect(location.Settings);
+            return;
+        }
+
+        locating ??= ServerLocator.LocateAsync(settings, ServiceDefaults.Server(port), new Log(new ConsoleLogSink(LogLevel.Warning)));
+    }
+
+    /// <summary>Each frame before the client's service: a finished search connects.</summary>
+    public void update()
+    {
+        if (locating is not { IsCompleted: true } search)
+            return;
+        locating = null;
+        if (search.IsFaulted)
+        {
+            Runtime.Current.Log.Error("finding the arena's server failed: " + search.Exception?.GetBaseException().Message);
+            client.Connect(settings);
+            return;
+        }
+
+        // The search has finished: taking its result does not wait.
+        location = search.GetAwaiter().GetResult();
+        Runtime.Current.Log.Info($"arena server: {location.Source} at {location.Settings.Host}:{location.Settings.Port}");
+        client.Connect(location.Settings);
+    }
+
+    public void Dispose()
+    {
+        roomClient?.Dispose();
+        location?.Hosted?.Dispose();
+    }
 }

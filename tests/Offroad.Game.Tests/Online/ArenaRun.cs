@@ -81,6 +81,7 @@ internal sealed class ArenaPlayer : IDisposable
         Levels.instance.setGroup(vehicle);
         GameManager.instance.setCurrentLevel(new Level(7, "Online Arena", "online", "arena") { goodFinishTime = 10000 });
         OnlineService.current.port = port;
+        OnlineService.current.findServer = false;
         Run.Host.StartScene(GameContent.Arena);
     }
 
