@@ -44,6 +44,7 @@ internal static class CommandLine
         root.Options.Add(ReportUi);
         root.Subcommands.Add(RunLevelCommand.Build());
         root.Subcommands.Add(ScreenshotCommand.Build());
+        root.Subcommands.Add(ArenaBotCommand.Build());
         root.Subcommands.Add(ServerCommand.Build());
         root.SetAction(result => StartGame.Run(new StartGame.Options(
             result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter),

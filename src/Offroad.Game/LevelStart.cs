@@ -14,6 +14,16 @@ public static class LevelStart
         return Vehicles.instance.getByName(vehicle) != null ? vehicle : GameManager.instance.defaultCar;
     }
 
+    /// <summary>Selects the vehicle and opens the online arena, as the menu's online button does.</summary>
+    public static void OpenArena(GameHost host, string vehicle)
+    {
+        Registry.setSelectedVehicle(vehicle);
+        Levels.instance.setGroup(vehicle);
+        GameManager.instance.setCurrentLevel(Online.OnlineManager.arenaLevel());
+        GameManager.gameTypeHandler = null;
+        host.StartScene(Content.GameContent.Arena);
+    }
+
     /// <summary>Selects the vehicle and level and starts the scene: the level's own, unless another is named.</summary>
     public static Level Open(GameHost host, string vehicle, int level, string? scene = null)
     {

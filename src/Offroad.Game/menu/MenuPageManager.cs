@@ -110,7 +110,7 @@ public sealed class MenuPageManager : UIElement
             case "OnlineStart":
                 click();
                 MenuInputManager.disableEvents = true;
-                manager.setCurrentLevel(new Level(7, "Online Arena", "online", "arena") { goodFinishTime = 10000 });
+                manager.setCurrentLevel(Online.OnlineManager.arenaLevel());
                 NativeController.trackEvent("Online Mode");
                 NativeController.trackEvent("Online Mode " + Registry.getSelectedVehicle());
                 break;

@@ -1,4 +1,5 @@
 using Offroad.Engine;
+using Offroad.Game.Data;
 using Offroad.Game.Play;
 using Offroad.Game.Platform;
 using Offroad.Net;
@@ -45,6 +46,9 @@ public sealed class OnlineManager : Behaviour, IRoomCallbacks
     public byte maxRoomPlayers { get; set; } = 8;
 
     private static RoomClient client => OnlineService.current.client;
+
+    /// <summary>The arena's level record; the arena is not in the catalogue.</summary>
+    public static Level arenaLevel() => new(7, "Online Arena", "online", "arena") { goodFinishTime = 10000 };
 
     /// <summary>Whether the current level is the online arena (exact, case-sensitive game type).</summary>
     public static bool isOnline() => GameManager.instance.currentLevel?.gameType == "online";

@@ -96,8 +96,17 @@ public sealed class RemoteVehicle : VehicleBehaviour
         transform.SetPositionAndRotation(Vector3.Lerp(transform.Position, target, share), Quaternion.Normalize(Quaternion.Lerp(transform.Rotation, correctPlayerRot, share)));
     }
 
+    /// <summary>The damage this device has sent to this vehicle, for reports.</summary>
+    public float damageSent { get; private set; }
+
     /// <summary>Sends the damage call through this vehicle's card to every device; only its owner applies it.</summary>
-    public void doDamage(float damage) => kestrumView?.RPC(damageCall, RpcTarget.All, damage);
+    public void doDamage(float damage)
+    {
+        if (kestrumView == null)
+            return;
+        kestrumView.RPC(damageCall, RpcTarget.All, damage);
+        damageSent += damage;
+    }
 
     public override Transform? getEffectParent() => remoteVehicleControllerScript?.getEffectParent();
 

@@ -77,12 +77,9 @@ internal sealed class ArenaPlayer : IDisposable
         Run = new GameRun(seed: seed);
         using var _ = Run.Host.Runtime.Enter();
         GameContent.register(Run.Host.Runtime);
-        Registry.setSelectedVehicle(vehicle);
-        Levels.instance.setGroup(vehicle);
-        GameManager.instance.setCurrentLevel(new Level(7, "Online Arena", "online", "arena") { goodFinishTime = 10000 });
         OnlineService.current.port = port;
         OnlineService.current.findServer = false;
-        Run.Host.StartScene(GameContent.Arena);
+        LevelStart.OpenArena(Run.Host, vehicle);
     }
 
     public string Vehicle { get; }

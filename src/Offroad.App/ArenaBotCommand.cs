@@ -1,0 +1,124 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Offroad.Engine;
+using Offroad.Game;
+using Offroad.Game.Content;
+using Offroad.Game.Controls;
+using Offroad.Game.Data;
+using Offroad.Game.Online;
+
+namespace Offroad.App;
+
+/// <summary>
+/// offroad arena-bot: a headless player that joins the arena, drives at the nearest opponent with the
+/// autopilot, and prints one JSON line per event and a summary.
+/// </summary>
+internal static class ArenaBotCommand
+{
+    private const float FrameSeconds = 0.02f;
+
+    private static readonly Option<string?> ServerOption = new("--server")
+    {
+        Description = "HOST:PORT of the room server (default: a game hosting on the LAN, else 127.0.0.1:5055, else host one here)",
+    };
+
+    private static readonly Option<string> VehicleOption = new("--vehicle") { Description = "Vehicle name, as in the showroom", DefaultValueFactory = _ => "Hummer H2" };
+    private static readonly Option<float> SecondsOption = new("--seconds") { Description = "How long to play, in seconds of real time", DefaultValueFactory = _ => 60f };
+    private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the run (the start position drawn, the autopilot's pace)", DefaultValueFactory = _ => Environment.ProcessId };
+
+    public static Command Build()
+    {
+        var command = new Command("arena-bot", "Join the online arena headless, ram the nearest opponent and report what happens as JSON lines");
+        foreach (var option in new Option[] { ServerOption, VehicleOption, SecondsOption, SeedOption })
+            command.Options.Add(option);
+        command.SetAction(result =>
+        {
+            using var stop = new CancellationTokenSource();
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                stop.Cancel();
+            };
+            return Run(result.GetValue(ServerOption), result.GetValue(VehicleOption)!, result.GetValue(SecondsOption), result.GetValue(SeedOption), stop.Token);
+        });
+        return command;
+    }
+
+    private static int Run(string? server, string vehicle, float seconds, int seed, CancellationToken cancel)
+    {
+        if (seconds <= 0)
+            return Refuse("--seconds must be above 0");
+        (string Host, int Port)? address = null;
+        if (server != null && ParseAddress(server) is not { } parsed)
+            return Refuse($"--server must be HOST:PORT, not \"{server}\"");
+        else if (server != null)
+            address = ParseAddress(server);
+
+        using var host = new GameHost(new GameHostOptions { Log = new Log(new ConsoleLogSink(LogLevel.Error)), Seed = seed, FrameDelta = FrameSeconds });
+        if (Vehicles.instance.getByName(vehicle) == null)
+            return Refuse($"unknown vehicle \"{vehicle}\"");
+        GameContent.register(host.Runtime);
+        var online = OnlineService.current;
+        if (address is { } at)
+            (online.host, online.port, online.findServer) = (at.Host, at.Port, false);
+        try
+        {
+            LevelStart.OpenArena(host, vehicle);
+            new GameObject("AutopilotHost").AddComponent<AutopilotHost>();
+            var watch = new ArenaWatch();
+            var clock = Stopwatch.StartNew();
+            var frames = 0;
+            while (clock.Elapsed.TotalSeconds < seconds && !cancel.IsCancellationRequested)
+            {
+                host.Step();
+                frames++;
+                foreach (var happened in watch.look())
+                    Print(happened);
+                // Real time, as a player's game: the state streams and the server's rates count in seconds.
+                // The game run belongs to this thread, so the wait stays on it (and ends at Ctrl+C).
+                var ahead = TimeSpan.FromSeconds(frames * FrameSeconds) - clock.Elapsed;
+                if (ahead > TimeSpan.Zero)
+                    cancel.WaitHandle.WaitOne(ahead);
+            }
+
+            Console.WriteLine(JsonSerializer.Serialize(
+                new BotSummary("summary", vehicle, MathF.Round((float)clock.Elapsed.TotalSeconds, 1), watch.joined, watch.mostPlayersSeen,
+                    MathF.Round(watch.damageDealt, 2), MathF.Round(watch.damageTaken, 2), watch.destroyed, watch.opponentsDestroyed, online.source?.ToString() ?? ""),
+                BotJson.Default.BotSummary));
+            return 0;
+        }
+        finally
+        {
+            OnlineManager.Disconnect();
+            online.client.Service();
+            online.Dispose();
+        }
+    }
+
+    private static (string Host, int Port)? ParseAddress(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > ushort.MaxValue)
+            return null;
+        return (text[..colon], port);
+    }
+
+    private static void Print(ArenaEvent happened) => Console.WriteLine(JsonSerializer.Serialize(happened, BotJson.Default.ArenaEvent));
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
+}
+
+internal sealed record BotSummary(string Event, string Vehicle, float Seconds, bool Joined, int PlayersSeen, float DamageDealt, float DamageTaken,
+    bool Destroyed, int OpponentsDestroyed, string Server);
+
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(ArenaEvent))]
+[JsonSerializable(typeof(BotSummary))]
+internal sealed partial class BotJson : JsonSerializerContext;
