@@ -21,9 +21,6 @@ public sealed class HealthProgressScript : Behaviour
 
     public Color unlitColour { get; set; } = new(0.25f, 0.25f, 0.25f, 0.6f);
 
-    /// <summary>The local player's health, 0…100; none until the arena provides it.</summary>
-    public Func<float>? healthSource { get; set; }
-
     protected override void Start()
     {
         if (!OnlineManager.isOnline())
@@ -40,8 +37,7 @@ public sealed class HealthProgressScript : Behaviour
     {
         while (true)
         {
-            if (healthSource != null)
-                show(healthSource());
+            show(OnlineManager.health);
             yield return new WaitForSeconds(refreshSeconds);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Online;
 using Offroad.Game.Data;
 using Offroad.Game.Hud;
 using Offroad.Game.Play;
@@ -116,11 +117,11 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Online_the_health_read_out_follows_the_players_health_and_offline_it_hides()
     {
-        var health = 100f;
+        OnlineManager.health = 100f;
         GameManager.instance.currentLevel = new Level(7, "arena", "online", "arena");
         var readOut = Scene(o =>
         {
-            var widget = o.AddComponent(new HealthProgressScript { healthPecentText = o.AddComponent<TextMesh>(), healthSource = () => health });
+            var widget = o.AddComponent(new HealthProgressScript { healthPecentText = o.AddComponent<TextMesh>() });
             for (var k = 0; k < 4; k++)
                 widget.segments.Add(new GameObject("segment").AddComponent<MeshRenderer>());
             return widget;
@@ -129,12 +130,12 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal("100%", readOut.healthPecentText!.Text);
         Assert.All(readOut.segments, s => Assert.Equal(readOut.litColour, s.Material.Color));
 
-        health = 37.9f;
+        OnlineManager.health = 37.9f;
         run.Host.Step(26);
         Assert.Equal("37%", readOut.healthPecentText.Text);
         Assert.Equal(2, readOut.segments.Count(s => s.Material.Color == readOut.litColour));
 
-        health = 0;
+        OnlineManager.health = 0;
         run.Host.Step(26);
         Assert.Equal("0%", readOut.healthPecentText.Text);
         Assert.All(readOut.segments, s => Assert.Equal(readOut.unlitColour, s.Material.Color));
