@@ -31,10 +31,13 @@ public sealed partial class RoomClient : IDisposable
         var listener = new EventBasedNetListener();
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
-        manager = new NetManager(listener) { AutoRecycle = true };
+        manager = new NetManager(listener) { AutoRecycle = true, EnableStatistics = true };
     }
 
     public bool IsConnected => server?.ConnectionState == ConnectionState.Connected;
+
+    /// <summary>Packets and bytes through this client's socket, for the benchmarks.</summary>
+    public NetStatistics Statistics => manager.Statistics;
 
     public bool IsConnectedAndReady => ready && IsConnected;
 

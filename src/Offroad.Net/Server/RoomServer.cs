@@ -39,6 +39,7 @@ public sealed partial class RoomServer : IDisposable
         listener.NetworkReceiveUnconnectedEvent += OnReceiveUnconnected;
         manager = new NetManager(listener)
         {
+            EnableStatistics = true,
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
@@ -47,6 +48,9 @@ public sealed partial class RoomServer : IDisposable
 
     /// <summary>The port it listens on; the one the system chose when the settings asked for 0.</summary>
     public int Port => manager.IsRunning ? manager.LocalPort : settings.Port;
+
+    /// <summary>Packets and bytes through the server's socket, for the benchmarks.</summary>
+    public NetStatistics Statistics => manager.Statistics;
 
     public bool IsRunning => manager.IsRunning;
 
