@@ -37,7 +37,9 @@ public sealed class StateStream
         return next < values.Count ? values[next++] : null;
     }
 
-    internal static StateStream ForWriting() => new(true, []);
+    /// <summary>An empty update to write; the client makes one per send, a test or tool may too.</summary>
+    public static StateStream ForWriting() => new(true, []);
 
-    internal static StateStream ForReading(object[] received) => new(false, [.. received]);
+    /// <summary>An update to read, holding the values received.</summary>
+    public static StateStream ForReading(object[] received) => new(false, [.. received]);
 }
