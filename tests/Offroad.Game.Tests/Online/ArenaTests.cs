@@ -91,6 +91,26 @@ public sealed class ArenaTests : IDisposable
     }
 
     [Fact]
+    public void Ramming_the_other_players_vehicle_sends_damage_that_its_owner_takes()
+    {
+        var (hummer, honda) = twoPlayers("Hummer H2", "Honda CRV");
+        // The Honda waits in the middle; the Hummer lines up 25 m to the west, on a lane clear of the blocks, and drives into its side.
+        var east = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        honda.Do(() => honda.Local!.synchronisableObject!.Transform.SetPositionAndRotation(new Vector3(0, 0.6f, 0), Quaternion.Identity));
+        hummer.Do(() => hummer.Local!.synchronisableObject!.Transform.SetPositionAndRotation(new Vector3(-25, 0.6f, 0), east));
+        arena.RunUntil(() => hummer.See(() => Vector3.Distance(hummer.Remotes[0].synchronisableObject!.Transform.Position, new Vector3(0, 0.6f, 0))) < 1.5f,
+            "the Hummer's device sees the Honda in the middle");
+        hummer.HoldGas();
+        arena.RunUntil(() => honda.See(() => honda.Local!.health) < 100, "the Honda's owner takes the blow", maxFrames: 1500);
+        for (var i = 0; i < 10; i++)
+            arena.Step();
+        // What the rammer sent, less the Honda's defence (0.08 %), is what its owner lost.
+        var sent = hummer.See(() => hummer.Remotes[0].damageSent);
+        Assert.InRange(sent, 0.1f, 40);
+        Assert.Equal(100 - (sent * (1 - (0.08f / 100))), honda.See(() => honda.Local!.health), 2);
+    }
+
+    [Fact]
     public void A_player_who_leaves_is_removed_from_every_device_and_a_late_joiner_sees_those_who_stay()
     {
         var (hummer, honda) = twoPlayers("Hummer H2", "Honda CRV");
