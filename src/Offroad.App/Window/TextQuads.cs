@@ -25,20 +25,24 @@ internal sealed class TextQuads(Font font)
 
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
         for (var line = 0; line < lines.Length; line++)
         {
-            var width = Raylib.MeasureTextEx(font, lines[line], font.BaseSize, Spacing).X;
+            var runs = RichText.Runs(lines[line], colour);
+            var width = Raylib.MeasureTextEx(font, string.Concat(runs.Select(r => r.Text)), font.BaseSize, Spacing).X;
             var pen = -width / 2;
             var y = top - (line * lineHeight);
-            foreach (var rune in lines[line].EnumerateRunes())
+            foreach (var (run, runColour) in runs)
             {
-                // Both look the glyph up by its code point ('?' when the font lacks it).
-                var glyph = Raylib.GetGlyphInfo(font, rune.Value);
-                var atlas = Raylib.GetGlyphAtlasRec(font, rune.Value);
-                if (rune.Value != ' ')
-                    Glyph(origin, right, up, pen + glyph.OffsetX, y - glyph.OffsetY, atlas);
-                pen += (glyph.AdvanceX == 0 ? atlas.Width : glyph.AdvanceX) + Spacing;
+                Rlgl.Color4f(runColour.R, runColour.G, runColour.B, runColour.A);
+                foreach (var rune in run.EnumerateRunes())
+                {
+                    // Both look the glyph up by its code point ('?' when the font lacks it).
+                    var glyph = Raylib.GetGlyphInfo(font, rune.Value);
+                    var atlas = Raylib.GetGlyphAtlasRec(font, rune.Value);
+                    if (rune.Value != ' ')
+                        Glyph(origin, right, up, pen + glyph.OffsetX, y - glyph.OffsetY, atlas);
+                    pen += (glyph.AdvanceX == 0 ? atlas.Width : glyph.AdvanceX) + Spacing;
+                }
             }
         }
 
