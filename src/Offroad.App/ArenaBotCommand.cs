@@ -51,11 +51,9 @@ internal static class ArenaBotCommand
     {
         if (seconds <= 0)
             return Refuse("--seconds must be above 0");
-        (string Host, int Port)? address = null;
-        if (server != null && ParseAddress(server) is not { } parsed)
+        var address = server == null ? null : ServerAddress.Parse(server);
+        if (server != null && address == null)
             return Refuse($"--server must be HOST:PORT, not \"{server}\"");
-        else if (server != null)
-            address = ParseAddress(server);
 
         using var host = new GameHost(new GameHostOptions { Log = new Log(new ConsoleLogSink(LogLevel.Error)), Seed = seed, FrameDelta = FrameSeconds });
         if (Vehicles.instance.getByName(vehicle) == null)
@@ -96,14 +94,6 @@ internal static class ArenaBotCommand
             online.client.Service();
             online.Dispose();
         }
-    }
-
-    private static (string Host, int Port)? ParseAddress(string text)
-    {
-        var colon = text.LastIndexOf(':');
-        if (colon <= 0 || !int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > ushort.MaxValue)
-            return null;
-        return (text[..colon], port);
     }
 
     private static void Print(ArenaEvent happened) => Console.WriteLine(JsonSerializer.Serialize(happened, BotJson.Default.ArenaEvent));

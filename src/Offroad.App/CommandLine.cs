@@ -17,6 +17,11 @@ internal static class CommandLine
 
     private static readonly Option<int?> Level = new("--level") { Description = "Skip the menu and start this mission, 0-5, or 6 for the free ride (default with --vehicle: 0)" };
 
+    private static readonly Option<string?> Server = new("--server")
+    {
+        Description = "HOST:PORT of the arena's room server when no game hosts one on the LAN (default: 127.0.0.1:5055, else this game hosts it)",
+    };
+
     private static readonly Option<bool> ReportUi = new("--report-ui")
     {
         Description = "Print one JSON line whenever the controls on screen change: scene, control positions, titles, level icons",
@@ -42,13 +47,14 @@ internal static class CommandLine
         root.Options.Add(Keys);
         root.Options.Add(ExitAfter);
         root.Options.Add(ReportUi);
+        root.Options.Add(Server);
         root.Subcommands.Add(RunLevelCommand.Build());
         root.Subcommands.Add(ScreenshotCommand.Build());
         root.Subcommands.Add(ArenaBotCommand.Build());
         root.Subcommands.Add(ServerCommand.Build());
         root.SetAction(result => StartGame.Run(new StartGame.Options(
             result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter),
-            result.GetValue(Vehicle), result.GetValue(Level), result.GetValue(ReportUi))));
+            result.GetValue(Vehicle), result.GetValue(Level), result.GetValue(ReportUi), result.GetValue(Server))));
         return root;
     }
 }

@@ -6,6 +6,7 @@ using Offroad.Game;
 using Offroad.Game.Content;
 using Offroad.Game.Controls;
 using Offroad.Game.Data;
+using Offroad.Game.Online;
 
 namespace Offroad.App;
 
@@ -16,7 +17,7 @@ namespace Offroad.App;
 internal static class StartGame
 {
     public sealed record Options(string? DataDir, bool Autopilot = false, string? Keys = null, float? ExitAfter = null,
-        string? Vehicle = null, int? Level = null, bool ReportUi = false);
+        string? Vehicle = null, int? Level = null, bool ReportUi = false, string? Server = null);
 
     public static int Run(Options options)
     {
@@ -37,6 +38,13 @@ internal static class StartGame
             return 2;
         }
 
+        var server = options.Server == null ? null : ServerAddress.Parse(options.Server);
+        if (options.Server != null && server == null)
+        {
+            Console.Error.WriteLine($"--server must be HOST:PORT, not \"{options.Server}\"");
+            return 2;
+        }
+
         if (MissionChoice.Problem(options.Vehicle, options.Level) is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -51,6 +59,8 @@ internal static class StartGame
             return 1;
         try
         {
+            if (server is { } at)
+                (OnlineService.current.host, OnlineService.current.port) = at;
             return Play(host, options, script);
         }
         finally
