@@ -111,6 +111,26 @@ public sealed class ArenaTests : IDisposable
     }
 
     [Fact]
+    public void Retry_leaves_the_room_reloads_the_arena_and_spawns_exactly_one_new_vehicle()
+    {
+        var (hummer, honda) = twoPlayers("Hummer H2", "Honda CRV");
+        var oldView = honda.ViewId;
+
+        // The Honda's player pauses and presses retry.
+        honda.Do(() => Offroad.Game.Controls.InputManager.pause = true);
+        arena.RunUntil(() => honda.Find("PauseMenu") != null, "the pause menu");
+        honda.Do(() => honda.Run.Host.Input.Press(8, Offroad.Game.Controls.OnScreenControls.screenPointOf("RetryButton")!.Value));
+        arena.Step();
+        honda.Do(() => honda.Run.Host.Input.Release(8));
+
+        arena.RunUntil(() => honda.Local is { } local && local.kestrumView!.ViewId != oldView && sees(hummer, 1), "a new vehicle, seen by the other player in place of the old");
+        for (var i = 0; i < 50; i++)
+            arena.Step();
+        Assert.Single(honda.See(() => GameObject.FindAll<InstantiationResponsibleScript>().Where(c => c.kestrumView is { IsMine: true }).ToList()));
+        Assert.Equal(honda.ViewId, hummer.See(() => hummer.Remotes[0].kestrumView!.ViewId));
+    }
+
+    [Fact]
     public void A_player_who_leaves_is_removed_from_every_device_and_a_late_joiner_sees_those_who_stay()
     {
         var (hummer, honda) = twoPlayers("Hummer H2", "Honda CRV");
