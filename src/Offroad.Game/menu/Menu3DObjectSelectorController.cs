@@ -38,8 +38,8 @@ public sealed class Menu3DObjectSelectorController : UIElement
             return;
         if (Registry.getSelectedOrSavedVehicle() == "")
             Registry.setSelectedVehicle(slideObjects[0].Name);
+        // Showing selects it, which switches the level catalogue to its group.
         show(indexOf(Registry.getSelectedOrSavedVehicle()));
-        Levels.instance.setGroup(Registry.getSelectedVehicle());
     }
 
     public void show(int i)

@@ -57,6 +57,9 @@ public sealed class InstantiationResponsibleScript : Behaviour
             movableObject = vehicleAt(carPath);
             if (movableObject == null)
                 return;
+            // The copy drives on the owner's inputs; with the owner's tuning it drives as the owner's vehicle does.
+            if (movableObject.GetComponent<VehicleController>() is { } copy && Vehicles.instance.getByName(carPath) is { } ratings)
+                VehicleTuning.apply(copy, ratings);
             observe(GameObject.AddComponent<RemoteVehicle>().init(movableObject));
             GameObject.Name = "((REMOTEKestrum))";
             if (kestrumView.Owner.CustomProperties.GetValueOrDefault(startPositionIndexKey) is int index)

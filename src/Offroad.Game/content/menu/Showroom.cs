@@ -39,7 +39,7 @@ internal static class Showroom
             solid("Stripe", MeshShapes.box(new Vector3(0.25f, 14, 0.1f), new Vector3(i * 5, 7, 8.75f)), new Color(0.9f, 0.55f, 0.1f));
 
         var sign = new GameObject("WallSign");
-        sign.Transform.Position = new Vector3(0, 4.4f, 8.7f);
+        sign.Transform.Position = new Vector3(0, 3.1f, 8.7f);
         sign.AddComponent(new TextMesh { Text = "OFFROAD SHOWROOM", CharacterSize = 0.7f, Color = new Color(0.95f, 0.6f, 0.15f) });
         sign.AddComponent<ScrollerScript>();
 
