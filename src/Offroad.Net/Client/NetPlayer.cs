@@ -3,8 +3,9 @@ namespace Offroad.Net;
 /// <summary>A player as this client knows it; the actor number is its number in the current room, -1 outside one.</summary>
 public sealed class NetPlayer
 {
-    internal NetPlayer(int actorNumber, string userId, bool isLocal, Dictionary<string, object> properties)
+    internal NetPlayer(int actorNumber, string userId, string nickName, bool isLocal, Dictionary<string, object> properties)
     {
+        NickName = nickName;
         ActorNumber = actorNumber;
         UserId = userId;
         IsLocal = isLocal;
@@ -14,6 +15,9 @@ public sealed class NetPlayer
     public int ActorNumber { get; internal set; }
 
     public string UserId { get; }
+
+    /// <summary>The name the player asked for, as the server cleaned it; empty when none was given.</summary>
+    public string NickName { get; }
 
     public bool IsLocal { get; }
 

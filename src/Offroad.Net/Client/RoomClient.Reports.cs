@@ -30,7 +30,7 @@ public sealed partial class RoomClient
         switch (kind)
         {
             case MessageKind.Welcome:
-                OnWelcome(reader.String(), reader);
+                OnWelcome(reader.String(), reader.String(), reader);
                 break;
             case MessageKind.LobbyJoined:
                 reader.End();
@@ -92,10 +92,10 @@ public sealed partial class RoomClient
         }
     }
 
-    private void OnWelcome(string userId, WireReader reader)
+    private void OnWelcome(string userId, string nickName, WireReader reader)
     {
         reader.End();
-        LocalPlayer = new NetPlayer(-1, userId, isLocal: true, new Dictionary<string, object>(localProperties, StringComparer.Ordinal));
+        LocalPlayer = new NetPlayer(-1, userId, nickName, isLocal: true, new Dictionary<string, object>(localProperties, StringComparer.Ordinal));
         ready = true;
         foreach (var (key, value) in localProperties)
             Request(new WireWriter(MessageKind.SetPlayerProperty).String(key).Value(value));
@@ -107,16 +107,16 @@ public sealed partial class RoomClient
     {
         var room = new NetRoom(reader.String(), reader.Byte(), reader.Bool(), reader.Bool(), reader.Properties());
         var actorNumber = reader.Int();
-        var players = new List<(int Actor, string UserId, Dictionary<string, object> Properties)>();
+        var players = new List<(int Actor, string UserId, string NickName, Dictionary<string, object> Properties)>();
         for (int i = 0, count = reader.Byte(); i < count; i++)
-            players.Add((reader.Int(), reader.String(), reader.Properties()));
+            players.Add((reader.Int(), reader.String(), reader.String(), reader.Properties()));
         reader.End();
         if (LocalPlayer == null)
             throw new MalformedMessageException("joined a room before the welcome");
         ClearRoom();
         LocalPlayer.ActorNumber = actorNumber;
-        foreach (var (actor, userId, properties) in players)
-            room.PlayersByActor[actor] = actor == actorNumber ? LocalPlayer : new NetPlayer(actor, userId, isLocal: false, properties);
+        foreach (var (actor, userId, nickName, properties) in players)
+            room.PlayersByActor[actor] = actor == actorNumber ? LocalPlayer : new NetPlayer(actor, userId, nickName, isLocal: false, properties);
         room.PlayersByActor[actorNumber] = LocalPlayer;
         CurrentRoom = room;
         InLobby = false;
@@ -125,7 +125,7 @@ public sealed partial class RoomClient
 
     private void OnPlayerEntered(WireReader reader)
     {
-        var player = new NetPlayer(reader.Int(), reader.String(), isLocal: false, reader.Properties());
+        var player = new NetPlayer(reader.Int(), reader.String(), reader.String(), isLocal: false, reader.Properties());
         reader.End();
         if (CurrentRoom == null || CurrentRoom.PlayersByActor.ContainsKey(player.ActorNumber))
             throw new MalformedMessageException($"player {player.ActorNumber} entered no room or twice");

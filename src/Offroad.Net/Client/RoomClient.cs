@@ -79,7 +79,7 @@ public sealed partial class RoomClient : IDisposable
         {
             if (!manager.IsRunning && !manager.Start())
                 throw new InvalidOperationException("no UDP socket could be opened");
-            server = manager.Connect(settings.Host, settings.Port, ToDataWriter(Handshake.Write(settings.AppId, settings.Version)));
+            server = manager.Connect(settings.Host, settings.Port, ToDataWriter(Handshake.Write(settings.AppId, settings.Version, settings.PlayerName)));
         }
         catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or ArgumentException)
         {

@@ -1,4 +1,7 @@
 namespace Offroad.Net;
 
-/// <summary>Where a client connects and which game it says it is; the server turns away another game or version.</summary>
-public sealed record ServiceSettings(string AppId, string Version, string Host, int Port);
+/// <summary>Where a client connects, which game it says it is and the name its player asks for; the server turns away another game or version and cleans the name.</summary>
+public sealed record ServiceSettings(string AppId, string Version, string Host, int Port)
+{
+    public string PlayerName { get; init; } = "";
+}

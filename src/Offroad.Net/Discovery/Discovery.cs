@@ -12,7 +12,7 @@ internal static class Discovery
         new WireWriter().Byte(Probe).Bytes(Handshake.Write(appId, version).Span).ToArray();
 
     public static bool IsProbe(WireReader reader, string appId, string version) =>
-        reader.Byte() == Probe && Handshake.Check(reader, appId, version) == null;
+        reader.Byte() == Probe && Handshake.Check(reader, appId, version, out _) == null;
 
     public static byte[] Answer(int port) => new WireWriter().Byte(AnswerTag).Int(Handshake.Magic).Int(port).ToArray();
 

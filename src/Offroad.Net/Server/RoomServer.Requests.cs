@@ -90,7 +90,7 @@ public sealed partial class RoomServer
     }
 
     private static WireWriter WritePlayer(WireWriter writer, ServerClient player) =>
-        writer.Int(player.ActorNumber).String(player.UserId).Properties(player.Properties);
+        writer.Int(player.ActorNumber).String(player.UserId).String(player.NickName).Properties(player.Properties);
 
     private string? LeaveRoom(ServerClient client, WireReader reader)
     {

@@ -96,11 +96,12 @@ public sealed partial class RoomServer : IDisposable
     private void OnConnectionRequest(ConnectionRequest request)
     {
         string? refusal;
+        var nickName = "";
         try
         {
             refusal = clients.Count >= settings.MaxPeers
                 ? "server full"
-                : Handshake.Check(new WireReader(request.Data.GetRemainingBytes(), limits), settings.AppId, settings.Version);
+                : Handshake.Check(new WireReader(request.Data.GetRemainingBytes(), limits), settings.AppId, settings.Version, out nickName);
         }
         catch (MalformedMessageException e)
         {
@@ -115,7 +116,7 @@ public sealed partial class RoomServer : IDisposable
         }
 
         var peer = request.Accept();
-        clients[peer.Id] = new ServerClient(peer, NewUserId(), settings);
+        clients[peer.Id] = new ServerClient(peer, NewUserId(), PlayerNames.Clean(nickName), settings);
     }
 
     private void OnPeerConnected(NetPeer peer)
@@ -123,7 +124,7 @@ public sealed partial class RoomServer : IDisposable
         if (!clients.TryGetValue(peer.Id, out var client))
             return;
         log.Info($"{client} connected from {peer}");
-        Send(client, new WireWriter(MessageKind.Welcome).String(client.UserId));
+        Send(client, new WireWriter(MessageKind.Welcome).String(client.UserId).String(client.NickName));
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)

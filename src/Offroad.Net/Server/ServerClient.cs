@@ -3,11 +3,14 @@ using LiteNetLib;
 namespace Offroad.Net.Server;
 
 /// <summary>The server's record of one connected client; everything it says is checked against this.</summary>
-internal sealed class ServerClient(NetPeer peer, string userId, ServerSettings settings)
+internal sealed class ServerClient(NetPeer peer, string userId, string nickName, ServerSettings settings)
 {
     public NetPeer Peer { get; } = peer;
 
     public string UserId { get; } = userId;
+
+    /// <summary>Cleaned before anyone sees it.</summary>
+    public string NickName { get; } = nickName;
 
     public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);
 
