@@ -56,7 +56,7 @@ public static class NetBench
             }
 
             Until(() => clients.All(c => c.CurrentRoom?.PlayerCount == Players), Frame);
-            var before = clients.Select(c => (c.Statistics.BytesSent, c.Statistics.BytesReceived)).ToList();
+            var before = clients.Select(c => (c.Counters.WireBytesSent, c.Counters.WireBytesReceived)).ToList();
             var updates = TenValues.Written;
             serverBusy.Reset();
             var clock = Stopwatch.StartNew();
@@ -72,8 +72,8 @@ public static class NetBench
             }
 
             var seconds = clock.Elapsed.TotalSeconds;
-            var sent = clients.Select((c, i) => c.Statistics.BytesSent - before[i].BytesSent).Average();
-            var received = clients.Select((c, i) => c.Statistics.BytesReceived - before[i].BytesReceived).Average();
+            var sent = clients.Select((c, i) => c.Counters.WireBytesSent - before[i].WireBytesSent).Average();
+            var received = clients.Select((c, i) => c.Counters.WireBytesReceived - before[i].WireBytesReceived).Average();
             var written = (TenValues.Written - updates) / (double)Players;
             return
             [

@@ -1,6 +1,5 @@
-using System.Net.Sockets;
-using LiteNetLib;
 using Offroad.Engine;
+using Offroad.Net.Transport;
 using Offroad.Net.Wire;
 
 namespace Offroad.Net;
@@ -8,11 +7,11 @@ namespace Offroad.Net;
 /// <summary>What the server sends, read strictly: a message that cannot be read is logged and skipped.</summary>
 public sealed partial class RoomClient
 {
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    void IClientTransportHandler.OnConnected() => connecting = false;
+
+    void IClientTransportHandler.OnMessage(ReadOnlySpan<byte> received, Channel channel)
     {
-        if (peer != server)
-            return;
-        var message = reader.GetRemainingBytes();
+        var message = received.ToArray();
         try
         {
             if (message.Length == 0)
@@ -221,34 +220,32 @@ public sealed partial class RoomClient
             Guard(() => receiver.OnRpc(name, args, info), $"call {name} on view {viewId}");
     }
 
-    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    void IClientTransportHandler.OnDisconnected(TransportDisconnect why, ReadOnlySpan<byte> reason)
     {
-        if (peer != server)
-            return;
-        var cause = info.Reason switch
+        var cause = why switch
         {
-            LiteNetLib.DisconnectReason.Timeout => DisconnectCause.Timeout,
-            LiteNetLib.DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
-            LiteNetLib.DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientRequest,
-            LiteNetLib.DisconnectReason.RemoteConnectionClose when info.AdditionalData?.AvailableBytes > 0 => DisconnectCause.Kicked,
-            LiteNetLib.DisconnectReason.RemoteConnectionClose => DisconnectCause.ServerShutdown,
+            TransportDisconnect.Timeout => DisconnectCause.Timeout,
+            TransportDisconnect.Rejected => DisconnectCause.Rejected,
+            TransportDisconnect.Requested => DisconnectCause.ClientRequest,
+            TransportDisconnect.ClosedByRemote when reason.Length > 0 => DisconnectCause.Kicked,
+            TransportDisconnect.ClosedByRemote => DisconnectCause.ServerShutdown,
             _ => DisconnectCause.ServerUnreachable,
         };
-        DisconnectReason = ReadReason(info) ?? info.Reason.ToString();
+        DisconnectReason = ReadReason(reason) ?? why.ToString();
         Log.Info($"disconnected: {cause} ({DisconnectReason})");
         TearDown(cause);
     }
 
-    private static string? ReadReason(DisconnectInfo info)
+    private static string? ReadReason(ReadOnlySpan<byte> reason)
     {
-        if (info.AdditionalData == null || info.AdditionalData.AvailableBytes == 0)
-            return info.SocketErrorCode == SocketError.Success ? null : info.SocketErrorCode.ToString();
+        if (reason.IsEmpty)
+            return null;
         try
         {
-            var reader = new WireReader(info.AdditionalData.GetRemainingBytes(), WireLimits.Client);
-            var reason = reader.String();
+            var reader = new WireReader(reason.ToArray(), WireLimits.Client);
+            var text = reader.String();
             reader.End();
-            return reason;
+            return text;
         }
         catch (MalformedMessageException)
         {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using LiteNetLib;
 using Offroad.Engine;
 using Offroad.Net.Server;
+using Offroad.Net.Transport;
+using Offroad.Net.Transport.LiteNet;
 using Offroad.Net.Wire;
 
 namespace Offroad.Net;
@@ -11,33 +12,36 @@ namespace Offroad.Net;
 /// from the server are handled in <see cref="Service"/>, on the thread that calls it, which also writes the
 /// owned views' streams when they are due.
 /// </summary>
-public sealed partial class RoomClient : IDisposable
+public sealed partial class RoomClient : IDisposable, IClientTransportHandler
 {
     /// <summary>Stream updates go unreliable, so they must fit one packet.</summary>
     private const int MaxStreamBytes = 1000;
 
     private readonly Runtime runtime;
-    private readonly NetManager manager;
+    private readonly IClientTransport transport;
     private readonly List<IRoomCallbacks> callbacks = [];
     private readonly Queue<Action> reports = new();
     private readonly Dictionary<int, NetworkView> views = [];
     private readonly Dictionary<string, object> localProperties = new(StringComparer.Ordinal);
-    private NetPeer? server;
+    private bool connecting;
     private bool ready;
 
+    /// <summary>A client on LiteNetLib's UDP.</summary>
     public RoomClient(Runtime runtime)
+        : this(runtime, new LiteNetClientTransport())
     {
-        this.runtime = runtime;
-        var listener = new EventBasedNetListener();
-        listener.PeerDisconnectedEvent += OnPeerDisconnected;
-        listener.NetworkReceiveEvent += OnReceive;
-        manager = new NetManager(listener) { AutoRecycle = true, EnableStatistics = true };
     }
 
-    public bool IsConnected => server?.ConnectionState == ConnectionState.Connected;
+    public RoomClient(Runtime runtime, IClientTransport transport)
+    {
+        this.runtime = runtime;
+        this.transport = transport;
+    }
 
-    /// <summary>Packets and bytes through this client's socket, for the benchmarks.</summary>
-    public NetStatistics Statistics => manager.Statistics;
+    public bool IsConnected => transport.IsConnected;
+
+    /// <summary>What went through this client's transport, for the benchmarks.</summary>
+    public TransportCounters Counters => transport.Counters;
 
     public bool IsConnectedAndReady => ready && IsConnected;
 
@@ -68,7 +72,7 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Starts connecting; reports OnConnectedToMaster, or OnDisconnected when it fails.</summary>
     public void Connect(ServiceSettings settings)
     {
-        if (server != null)
+        if (connecting || transport.IsConnected)
         {
             Log.Info("already connecting or connected; the request is ignored");
             return;
@@ -77,11 +81,10 @@ public sealed partial class RoomClient : IDisposable
         DisconnectReason = null;
         try
         {
-            if (!manager.IsRunning && !manager.Start())
-                throw new InvalidOperationException("no UDP socket could be opened");
-            server = manager.Connect(settings.Host, settings.Port, ToDataWriter(Handshake.Write(settings.AppId, settings.Version, settings.PlayerName)));
+            transport.Connect(settings.Host, settings.Port, Handshake.Write(settings.AppId, settings.Version, settings.PlayerName).Span);
+            connecting = true;
         }
-        catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or ArgumentException)
+        catch (ArgumentException e)
         {
             DisconnectReason = e.Message;
             Log.Warning($"cannot connect to {settings.Host}:{settings.Port}: {e.Message}");
@@ -107,12 +110,11 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Ends the connection; reports OnLeftRoom when in a room, then OnDisconnected(ClientRequest).</summary>
     public void Disconnect()
     {
-        var peer = server;
-        if (peer == null)
+        if (!connecting && !transport.IsConnected)
             return;
         DisconnectReason = "disconnect requested";
         TearDown(DisconnectCause.ClientRequest);
-        peer.Disconnect();
+        transport.Disconnect();
     }
 
     /// <summary>Sets a property of the local player (int, float, bool, string); kept and sent on connect when not yet connected.</summary>
@@ -171,7 +173,7 @@ public sealed partial class RoomClient : IDisposable
     public void Service()
     {
         using var _ = runtime.Enter();
-        manager.PollEvents();
+        transport.Poll(this);
         while (reports.TryDequeue(out var report))
             report();
         SendDueStreams();
@@ -180,7 +182,7 @@ public sealed partial class RoomClient : IDisposable
     public void Dispose()
     {
         Disconnect();
-        manager.Stop();
+        transport.Dispose();
     }
 
     internal void SendRpc(NetworkView view, string methodName, RpcTarget target, object[] args)
@@ -206,7 +208,7 @@ public sealed partial class RoomClient : IDisposable
             Request(new WireWriter(MessageKind.Despawn).Int(view.ViewId));
     }
 
-    private void Request(WireWriter message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    private void Request(WireWriter message, Channel channel = Channel.Reliable)
     {
         if (!IsConnectedAndReady)
         {
@@ -214,7 +216,7 @@ public sealed partial class RoomClient : IDisposable
             return;
         }
 
-        server!.Send(message.Span, method);
+        transport.Send(message.Span, channel);
     }
 
     private void SendDueStreams()
@@ -241,7 +243,7 @@ public sealed partial class RoomClient : IDisposable
                 continue;
             }
 
-            Request(message, DeliveryMethod.Sequenced);
+            Request(message, Channel.Unreliable);
         }
     }
 
@@ -282,7 +284,7 @@ public sealed partial class RoomClient : IDisposable
         ClearRoom();
         InLobby = false;
         ready = false;
-        server = null;
+        connecting = false;
         LocalPlayer = null;
         if (wasInRoom)
             Report(c => c.OnLeftRoom());
@@ -318,12 +320,5 @@ public sealed partial class RoomClient : IDisposable
         {
             Log.Error($"{what} failed: {e}");
         }
-    }
-
-    private static LiteNetLib.Utils.NetDataWriter ToDataWriter(WireWriter message)
-    {
-        var writer = new LiteNetLib.Utils.NetDataWriter();
-        writer.Put(message.ToArray());
-        return writer;
     }
 }

@@ -1,5 +1,5 @@
-using LiteNetLib;
 using Offroad.Net.Server;
+using Offroad.Net.Transport;
 using Offroad.Net.Wire;
 
 namespace Offroad.Net;
@@ -205,7 +205,7 @@ public sealed partial class RoomServer
         if (refusal != null)
             return refusal;
         var relayed = new WireWriter(MessageKind.StreamRelayed).Int(viewId).Int(client.ActorNumber).Double(Now).Values(values);
-        SendToRoom(client.Room!, relayed, except: client, DeliveryMethod.Sequenced);
+        SendToRoom(client.Room!, relayed, except: client, Channel.Unreliable);
         return null;
     }
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
-using LiteNetLib;
 using Offroad.Engine;
 using Offroad.Net.Server;
+using Offroad.Net.Transport;
+using Offroad.Net.Transport.LiteNet;
 using Offroad.Net.Wire;
 
 namespace Offroad.Net;
@@ -13,63 +13,57 @@ namespace Offroad.Net;
 /// The room server: lets clients of the right game in, keeps lobbies, rooms, properties and spawned
 /// objects, and relays streams and calls with the sender stamped by the server. Every message is checked;
 /// what fails is dropped with a log line, and a client that keeps failing is disconnected.
-/// All work happens in <see cref="PollEvents"/>, on the thread that calls it.
+/// All work happens in <see cref="PollEvents"/>, on the thread that calls it, on the clock it was given.
 /// </summary>
-public sealed partial class RoomServer : IDisposable
+public sealed partial class RoomServer : IDisposable, IServerTransportHandler
 {
     private readonly ServerSettings settings;
     private readonly Log log;
-    private readonly NetManager manager;
+    private readonly IServerTransport transport;
+    private readonly Func<double> clock;
     private readonly WireLimits limits;
     private readonly Dictionary<int, ServerClient> clients = [];
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
-    private readonly Stopwatch clock = new();
     private int nextRoomNumber = 1;
 
+    /// <summary>A server on LiteNetLib's UDP, timed by a stopwatch.</summary>
     public RoomServer(ServerSettings settings, Log log)
+        : this(settings, log, new LiteNetServerTransport(), StopwatchClock())
+    {
+    }
+
+    /// <summary>A server on any transport and clock (seconds); tests drive both.</summary>
+    public RoomServer(ServerSettings settings, Log log, IServerTransport transport, Func<double> clock)
     {
         this.settings = settings;
         this.log = log;
+        this.transport = transport;
+        this.clock = clock;
         limits = new WireLimits(settings.MaxStringBytes, settings.MaxValues);
-        var listener = new EventBasedNetListener();
-        listener.ConnectionRequestEvent += OnConnectionRequest;
-        listener.PeerConnectedEvent += OnPeerConnected;
-        listener.PeerDisconnectedEvent += OnPeerDisconnected;
-        listener.NetworkReceiveEvent += OnReceive;
-        listener.NetworkReceiveUnconnectedEvent += OnReceiveUnconnected;
-        manager = new NetManager(listener)
-        {
-            EnableStatistics = true,
-            AutoRecycle = true,
-            UnconnectedMessagesEnabled = true,
-            BroadcastReceiveEnabled = true,
-        };
     }
 
     /// <summary>The port it listens on; the one the system chose when the settings asked for 0.</summary>
-    public int Port => manager.IsRunning ? manager.LocalPort : settings.Port;
+    public int Port => transport.IsRunning ? transport.Port : settings.Port;
 
-    /// <summary>Packets and bytes through the server's socket, for the benchmarks.</summary>
-    public NetStatistics Statistics => manager.Statistics;
+    /// <summary>What went through the server's transport, for the benchmarks.</summary>
+    public TransportCounters Counters => transport.Counters;
 
-    public bool IsRunning => manager.IsRunning;
+    public bool IsRunning => transport.IsRunning;
 
     public int ClientCount => clients.Count;
 
     public int RoomCount => rooms.Count;
 
-    private double Now => clock.Elapsed.TotalSeconds;
+    private double Now => clock();
 
     /// <summary>Starts listening; throws when the port cannot be had.</summary>
     public void Start()
     {
-        if (!manager.Start(settings.Port))
-            throw new InvalidOperationException($"cannot listen on UDP port {settings.Port}: it is taken");
-        clock.Start();
+        transport.Start(settings.Port);
         log.Info($"room server for {settings.AppId} {settings.Version} listening on UDP port {Port}");
     }
 
-    public void PollEvents() => manager.PollEvents();
+    public void PollEvents() => transport.Poll(this);
 
     /// <summary>Serves on this thread until stopped: for a dedicated server, or an embedded one on a thread of its own.</summary>
     public void RunUntil(CancellationToken stop)
@@ -83,9 +77,9 @@ public sealed partial class RoomServer : IDisposable
 
     public void Stop()
     {
-        if (!manager.IsRunning)
+        if (!transport.IsRunning)
             return;
-        manager.Stop(sendDisconnectMessages: true);
+        transport.Stop();
         clients.Clear();
         rooms.Clear();
         log.Info("room server stopped");
@@ -93,7 +87,7 @@ public sealed partial class RoomServer : IDisposable
 
     public void Dispose() => Stop();
 
-    private void OnConnectionRequest(ConnectionRequest request)
+    void IServerTransportHandler.OnConnectionRequest(ConnectionRequest request)
     {
         string? refusal;
         var nickName = "";
@@ -101,7 +95,7 @@ public sealed partial class RoomServer : IDisposable
         {
             refusal = clients.Count >= settings.MaxPeers
                 ? "server full"
-                : Handshake.Check(new WireReader(request.Data.GetRemainingBytes(), limits), settings.AppId, settings.Version, out nickName);
+                : Handshake.Check(new WireReader(request.Handshake, limits), settings.AppId, settings.Version, out nickName);
         }
         catch (MalformedMessageException e)
         {
@@ -110,38 +104,38 @@ public sealed partial class RoomServer : IDisposable
 
         if (refusal != null)
         {
-            log.Warning($"refused a connection from {request.RemoteEndPoint}: {refusal}");
-            request.Reject(new WireWriter().String(refusal).ToArray());
+            log.Warning($"refused a connection from {request.Remote}: {refusal}");
+            request.Reject(new WireWriter().String(refusal).Span);
             return;
         }
 
-        var peer = request.Accept();
-        clients[peer.Id] = new ServerClient(peer, NewUserId(), PlayerNames.Clean(nickName), settings);
+        var connection = request.Accept();
+        clients[connection] = new ServerClient(connection, request.Remote, NewUserId(), PlayerNames.Clean(nickName), settings);
     }
 
-    private void OnPeerConnected(NetPeer peer)
+    void IServerTransportHandler.OnConnected(int connection)
     {
-        if (!clients.TryGetValue(peer.Id, out var client))
+        if (!clients.TryGetValue(connection, out var client))
             return;
-        log.Info($"{client} connected from {peer}");
+        log.Info($"{client} connected from {client.Remote}");
         Send(client, new WireWriter(MessageKind.Welcome).String(client.UserId).String(client.NickName));
     }
 
-    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    void IServerTransportHandler.OnDisconnected(int connection, TransportDisconnect why)
     {
-        if (!clients.Remove(peer.Id, out var client))
+        if (!clients.Remove(connection, out var client))
             return;
         LeaveRoom(client);
-        log.Info($"{client} disconnected: {info.Reason}");
+        log.Info($"{client} disconnected: {why}");
     }
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    void IServerTransportHandler.OnMessage(int connection, ReadOnlySpan<byte> message, Channel channel)
     {
-        if (!clients.TryGetValue(peer.Id, out var client) || client.Kicked)
+        if (!clients.TryGetValue(connection, out var client) || client.Kicked)
             return;
-        if (reader.AvailableBytes > settings.MaxMessageBytes)
+        if (message.Length > settings.MaxMessageBytes)
         {
-            Drop(client, $"message of {reader.AvailableBytes} bytes, over {settings.MaxMessageBytes}");
+            Drop(client, $"message of {message.Length} bytes, over {settings.MaxMessageBytes}");
             return;
         }
 
@@ -151,10 +145,9 @@ public sealed partial class RoomServer : IDisposable
             return;
         }
 
-        var message = reader.GetRemainingBytes();
         try
         {
-            Dispatch(client, message);
+            Dispatch(client, message.ToArray());
         }
         catch (MalformedMessageException e)
         {
@@ -200,37 +193,40 @@ public sealed partial class RoomServer : IDisposable
             return;
         client.Kicked = true;
         log.Warning($"disconnecting {client}: too many bad messages");
-        client.Peer.Disconnect(new WireWriter().String("too many bad messages").ToArray());
+        transport.Disconnect(client.Connection, new WireWriter().String("too many bad messages").Span);
     }
 
-    private void OnReceiveUnconnected(IPEndPoint remote, NetPacketReader reader, UnconnectedMessageType type)
+    void IServerTransportHandler.OnUnconnectedMessage(IPEndPoint remote, ReadOnlySpan<byte> message)
     {
         // Strangers on the LAN may send anything here; what is not a probe of our game gets no answer and no log.
-        if (reader.AvailableBytes > 256)
+        if (message.Length > 256)
             return;
         try
         {
-            if (Discovery.IsProbe(new WireReader(reader.GetRemainingBytes(), limits), settings.AppId, settings.Version))
-                manager.SendUnconnectedMessage(Discovery.Answer(Port), remote);
+            if (Discovery.IsProbe(new WireReader(message.ToArray(), limits), settings.AppId, settings.Version))
+                transport.SendUnconnected(remote, Discovery.Answer(Port));
         }
         catch (MalformedMessageException)
         {
         }
-        catch (SocketException)
-        {
-        }
     }
 
-    private void Send(ServerClient client, WireWriter message, DeliveryMethod method = DeliveryMethod.ReliableOrdered) =>
-        client.Peer.Send(message.Span, method);
+    private void Send(ServerClient client, WireWriter message, Channel channel = Channel.Reliable) =>
+        transport.Send(client.Connection, message.Span, channel);
 
-    private void SendToRoom(ServerRoom room, WireWriter message, ServerClient? except, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    private void SendToRoom(ServerRoom room, WireWriter message, ServerClient? except, Channel channel = Channel.Reliable)
     {
         foreach (var player in room.Players)
         {
             if (player != except)
-                Send(player, message, method);
+                Send(player, message, channel);
         }
+    }
+
+    private static Func<double> StopwatchClock()
+    {
+        var watch = Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
     }
 
     private static string NewUserId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));

@@ -1,11 +1,14 @@
-using LiteNetLib;
+using System.Net;
 
 namespace Offroad.Net.Server;
 
 /// <summary>The server's record of one connected client; everything it says is checked against this.</summary>
-internal sealed class ServerClient(NetPeer peer, string userId, string nickName, ServerSettings settings)
+internal sealed class ServerClient(int connection, IPEndPoint remote, string userId, string nickName, ServerSettings settings)
 {
-    public NetPeer Peer { get; } = peer;
+    /// <summary>The transport's number for this client's connection.</summary>
+    public int Connection { get; } = connection;
+
+    public IPEndPoint Remote { get; } = remote;
 
     public string UserId { get; } = userId;
 
