@@ -1,5 +1,5 @@
 using System.Numerics;
-using LiteNetLib;
+using Offroad.Net.Transport;
 using Offroad.Net.Wire;
 
 namespace Offroad.Net.Tests;
@@ -14,8 +14,7 @@ public sealed class HostileClientTests
         var watcher = net.InRoom();
         var card = owner.Spawn();
         card.GetComponent<Probe>()!.ToWrite = [1];
-        using var hostile = new HostilePeer(net.Server.Port);
-        net.AlsoPump(hostile.Poll);
+        using var hostile = new HostilePeer(net);
         net.RunUntil(() => hostile.Got(MessageKind.Welcome), "the hostile peer is let in");
         hostile.Send(new WireWriter(MessageKind.JoinRandomRoom));
         net.RunUntil(() => hostile.Got(MessageKind.RoomJoined) && watcher.View(card.ViewId) != null, "it is in the room");
@@ -31,7 +30,7 @@ public sealed class HostileClientTests
 
         hostile.Send(new WireWriter(MessageKind.Spawn).Int((hostileActor * 1000) + 1).Byte(4).ToArray());
         hostile.Send(new WireWriter(MessageKind.Stream).Int(card.ViewId).Bytes(new byte[2000]).ToArray());
-        hostile.Send(new WireWriter(MessageKind.Stream).Int(card.ViewId).Values([999]).ToArray(), DeliveryMethod.Sequenced);
+        hostile.Send(new WireWriter(MessageKind.Stream).Int(card.ViewId).Values([999]).ToArray(), Channel.Unreliable);
         hostile.Send(new WireWriter(MessageKind.Rpc).Int(card.ViewId).String("Explode").Byte(0).Values([]));
         hostile.Send(new WireWriter(MessageKind.Rpc).Int(card.ViewId).String(Loopback.CallName).Byte(0).Values([40f]).Int(owner.Me.ActorNumber));
         hostile.Send(new WireWriter(MessageKind.Spawn).Int(card.ViewId + 1).String(TestClient.CardPath)
@@ -65,7 +64,7 @@ public sealed class HostileClientTests
         var updatesBefore = watched.Count;
         net.RunUntil(() => watched.Count > updatesBefore + 5, "the honest stream goes on");
 
-        Assert.Equal(DisconnectReason.RemoteConnectionClose, hostile.DisconnectedBy);
+        Assert.Equal(TransportDisconnect.ClosedByRemote, hostile.DisconnectedBy);
         Assert.True(net.Server.IsRunning);
         Assert.Equal(2, net.Server.ClientCount);
         Assert.True(owner.Client.InRoom && watcher.Client.InRoom);
@@ -77,8 +76,7 @@ public sealed class HostileClientTests
     public void AMessageFloodIsCutOffByTheRate()
     {
         using var net = new Loopback(s => s with { MaxMessagesPerSecond = 50 });
-        using var flooder = new HostilePeer(net.Server.Port);
-        net.AlsoPump(flooder.Poll);
+        using var flooder = new HostilePeer(net);
         net.RunUntil(() => flooder.Got(MessageKind.Welcome), "the flooder is let in");
 
         for (var i = 0; i < 400; i++)

@@ -1,32 +1,25 @@
-using LiteNetLib;
-using LiteNetLib.Utils;
+using Offroad.Net.Transport;
 using Offroad.Net.Wire;
 
 namespace Offroad.Net.Tests;
 
 /// <summary>A raw peer that speaks the handshake and then sends whatever bytes a test hands it.</summary>
-internal sealed class HostilePeer : IDisposable
+internal sealed class HostilePeer : IClientTransportHandler, IDisposable
 {
-    private readonly NetManager manager;
-    private readonly NetPeer peer;
+    private readonly IClientTransport transport;
 
-    public HostilePeer(int port)
+    public HostilePeer(Loopback net, int addressGroup = 1, string name = "")
     {
-        var listener = new EventBasedNetListener();
-        listener.NetworkReceiveEvent += (_, reader, _, _) => Received.Add(reader.GetRemainingBytes());
-        listener.PeerDisconnectedEvent += (_, info) => DisconnectedBy = info.Reason;
-        manager = new NetManager(listener) { AutoRecycle = true };
-        manager.Start();
-        var handshake = new NetDataWriter();
-        handshake.Put(Handshake.Write(Loopback.AppId, Loopback.Version).ToArray());
-        peer = manager.Connect("127.0.0.1", port, handshake);
+        transport = net.NewTransport(addressGroup);
+        transport.Connect("127.0.0.1", net.Server.Port, Handshake.Write(Loopback.AppId, Loopback.Version, name).Span);
+        net.AlsoPump(Poll);
     }
 
     public List<byte[]> Received { get; } = [];
 
-    public DisconnectReason? DisconnectedBy { get; private set; }
+    public TransportDisconnect? DisconnectedBy { get; private set; }
 
-    public bool IsConnected => peer.ConnectionState == ConnectionState.Connected;
+    public bool IsConnected => transport.IsConnected;
 
     /// <summary>The actor number the server gave it on joining a room.</summary>
     public int ActorNumber
@@ -46,11 +39,19 @@ internal sealed class HostilePeer : IDisposable
 
     public bool Got(MessageKind kind) => Received.Any(m => m[0] == (byte)kind);
 
-    public void Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => peer.Send(message, method);
+    public void Send(byte[] message, Channel channel = Channel.Reliable) => transport.Send(message, channel);
 
     public void Send(WireWriter message) => Send(message.ToArray());
 
-    public void Poll() => manager.PollEvents();
+    public void Poll() => transport.Poll(this);
 
-    public void Dispose() => manager.Stop();
+    public void Dispose() => transport.Dispose();
+
+    void IClientTransportHandler.OnConnected()
+    {
+    }
+
+    void IClientTransportHandler.OnMessage(ReadOnlySpan<byte> message, Channel channel) => Received.Add(message.ToArray());
+
+    void IClientTransportHandler.OnDisconnected(TransportDisconnect why, ReadOnlySpan<byte> reason) => DisconnectedBy = why;
 }

@@ -2,10 +2,13 @@ namespace Offroad.Net.Tests;
 
 public sealed class RoomFlowTests
 {
-    [Fact]
-    public void FirstPlayerFindsNoRoomAndCreatesOneThatTheSecondJoins()
+    /// <summary>Also end to end over real UDP.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FirstPlayerFindsNoRoomAndCreatesOneThatTheSecondJoins(bool udp)
     {
-        using var net = new Loopback();
+        using var net = new Loopback(udp: udp);
         var first = net.Connected();
         Assert.Equal(["ConnectedToMaster", "JoinedLobby"], first.Events);
 
@@ -95,10 +98,13 @@ public sealed class RoomFlowTests
         Assert.True(net.ServerLog.Contains(reason));
     }
 
-    [Fact]
-    public void DisconnectReportsLeavingTheRoomThenTheDisconnectionAndOthersSeeThePlayerGo()
+    /// <summary>Also end to end over real UDP.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DisconnectReportsLeavingTheRoomThenTheDisconnectionAndOthersSeeThePlayerGo(bool udp)
     {
-        using var net = new Loopback();
+        using var net = new Loopback(udp: udp);
         var stayer = net.InRoom();
         var leaver = net.InRoom();
         var leaverActor = leaver.Me.ActorNumber;

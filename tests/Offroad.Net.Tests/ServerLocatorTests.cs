@@ -15,7 +15,7 @@ public sealed class ServerLocatorTests
     [InlineData(false, ServerSource.Configured)]
     public void ARunningServerIsFoundOnTheLanOrAtTheConfiguredAddress(bool searchLan, ServerSource expected)
     {
-        using var net = new Loopback();
+        using var net = new Loopback(udp: true);
         var configured = net.Settings;
         var located = Locate(net, configured, searchLan ? LoopbackLan : NoLan);
 
@@ -28,7 +28,7 @@ public sealed class ServerLocatorTests
     [Fact]
     public void AServerOfAnotherVersionDoesNotAnswerAndItsPortIsNotHostedAgain()
     {
-        using var net = new Loopback();
+        using var net = new Loopback(udp: true);
         var located = Locate(net, net.Settings with { Version = "other" }, LoopbackLan);
 
         Assert.Equal(ServerSource.Configured, located.Source);
@@ -46,7 +46,7 @@ public sealed class ServerLocatorTests
 
         Assert.Equal(ServerSource.Embedded, located.Source);
         Assert.Equal(port, located.Settings.Port);
-        using var player = new TestClient(0);
+        using var player = new TestClient(0, new Offroad.Net.Transport.LiteNet.LiteNetClientTransport());
         player.Client.Connect(located.Settings);
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!player.Client.IsConnectedAndReady && DateTime.UtcNow < deadline)

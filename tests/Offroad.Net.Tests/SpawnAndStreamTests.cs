@@ -4,10 +4,13 @@ namespace Offroad.Net.Tests;
 
 public sealed class SpawnAndStreamTests
 {
-    [Fact]
-    public void SpawnsCarryViewIdsAndOwnersAndAreReplayedToALateJoiner()
+    /// <summary>Also end to end over real UDP.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SpawnsCarryViewIdsAndOwnersAndAreReplayedToALateJoiner(bool udp)
     {
-        using var net = new Loopback();
+        using var net = new Loopback(udp: udp);
         var first = net.InRoom();
         var second = net.InRoom();
         first.Client.SetPlayerProperty("car_path", "Hummer H2");
@@ -36,10 +39,13 @@ public sealed class SpawnAndStreamTests
         Assert.Equal("Hummer H2", lateCopy.OwnerPropertiesAtStart!["car_path"]);
     }
 
-    [Fact]
-    public void AStreamReachesTheOthersWithItsValuesAndTypesAndTheOwnerAsSender()
+    /// <summary>Also end to end over real UDP.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStreamReachesTheOthersWithItsValuesAndTypesAndTheOwnerAsSender(bool udp)
     {
-        using var net = new Loopback();
+        using var net = new Loopback(udp: udp);
         var owner = net.InRoom();
         var watcher = net.InRoom();
         object[] written = [7, 1.5f, true, "nitro", new Vector3(1, -2, 3.5f), new Quaternion(0, 0.6f, 0, 0.8f)];

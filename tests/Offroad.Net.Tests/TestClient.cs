@@ -1,5 +1,6 @@
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Net.Transport;
 
 namespace Offroad.Net.Tests;
 
@@ -8,11 +9,11 @@ internal sealed class TestClient : IRoomCallbacks, IDisposable
 {
     public const string CardPath = "Test/Card";
 
-    public TestClient(int number)
+    public TestClient(int number, IClientTransport transport)
     {
         Host = new GameHost(new GameHostOptions { Log = new Log(Log), Seed = number });
         Host.Runtime.Resources.RegisterPrefab(CardPath, () => new GameObject("Card").AddComponent<Probe>().GameObject);
-        Client = new RoomClient(Host.Runtime);
+        Client = new RoomClient(Host.Runtime, transport);
         Client.AddCallbackTarget(this);
     }
 

@@ -22,7 +22,7 @@ public sealed class UnreadableServerTests
         Assert.True(fake.Start(0));
         try
         {
-            using var player = new TestClient(0);
+            using var player = new TestClient(0, new Offroad.Net.Transport.LiteNet.LiteNetClientTransport());
             player.Client.Connect(new ServiceSettings(Loopback.AppId, Loopback.Version, "127.0.0.1", fake.LocalPort));
             var clock = Stopwatch.StartNew();
             while (!player.Client.IsConnectedAndReady && clock.Elapsed.TotalSeconds < 10)
