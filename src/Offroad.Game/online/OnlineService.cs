@@ -23,7 +23,10 @@ public sealed class OnlineService : IDisposable
     /// <summary>Whether to look for a server first; off, the client goes straight to the configured address.</summary>
     public bool findServer { get; set; } = true;
 
-    public RoomClient client => roomClient ??= new RoomClient(Runtime.Current);
+    /// <summary>Makes the client's transport; null for UDP. Tests put the in-process network here.</summary>
+    public Func<Offroad.Net.Transport.IClientTransport>? transport { get; set; }
+
+    public RoomClient client => roomClient ??= transport == null ? new RoomClient(Runtime.Current) : new RoomClient(Runtime.Current, transport());
 
     public ServiceSettings settings => new(ServiceDefaults.AppId, ServiceDefaults.Version, host, port);
 

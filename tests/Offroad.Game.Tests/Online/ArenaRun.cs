@@ -6,22 +6,30 @@ using Offroad.Game.Data;
 using Offroad.Game.Online;
 using Offroad.Game.Play;
 using Offroad.Net;
+using Offroad.Net.Transport.InProcess;
 
 namespace Offroad.Game.Tests.Online;
 
 /// <summary>
-/// A room server on loopback and game runs that open the arena against it, each with its own engine run,
-/// stepped in turn as if on separate devices.
+/// A room server on the in-process network and game runs that open the arena against it, each with its own
+/// engine run, stepped in turn as if on separate devices; the network's time moves with the frames, so a run
+/// is the same for a seed however busy the machine is.
 /// </summary>
 internal sealed class ArenaRun : IDisposable
 {
+    /// <summary>The game's frame, and so the network's step.</summary>
+    public const double FrameSeconds = 0.02;
+
     private readonly List<ArenaPlayer> players = [];
 
-    public ArenaRun()
+    public ArenaRun(LinkConditions? conditions = null, int seed = 1)
     {
-        Server = new RoomServer(ServiceDefaults.Server(0), new Log(ServerLog));
+        Network = new InProcessNetwork(conditions ?? LinkConditions.Perfect, seed);
+        Server = new RoomServer(ServiceDefaults.Server(0), new Log(ServerLog), new InProcessServerTransport(Network), () => Network.Now);
         Server.Start();
     }
+
+    public InProcessNetwork Network { get; }
 
     public RoomServer Server { get; }
 
@@ -30,7 +38,7 @@ internal sealed class ArenaRun : IDisposable
     public ArenaPlayer Join(string vehicle)
     {
         // Devices draw their own random numbers: each its own seed.
-        var player = new ArenaPlayer(vehicle, Server.Port, seed: players.Count + 1);
+        var player = new ArenaPlayer(vehicle, Server.Port, seed: players.Count + 1, () => new InProcessClientTransport(Network));
         players.Add(player);
         return player;
     }
@@ -38,12 +46,13 @@ internal sealed class ArenaRun : IDisposable
     /// <summary>One frame on every device, the server's messages in between.</summary>
     public void Step()
     {
+        Network.Advance(FrameSeconds);
         Server.PollEvents();
         foreach (var player in players.Where(p => !p.Left))
             player.Run.Host.Step();
     }
 
-    /// <summary>Steps until the condition holds; network messages need a little real time as well as frames.</summary>
+    /// <summary>Steps until the condition holds, failing with what each device sees after so many frames.</summary>
     public void RunUntil(Func<bool> condition, string because, int maxFrames = 3000)
     {
         var watch = Stopwatch.StartNew();
@@ -52,8 +61,6 @@ internal sealed class ArenaRun : IDisposable
             if (condition())
                 return;
             Step();
-            if (frame % 10 == 0)
-                Thread.Sleep(1);
         }
 
         var seen = string.Join("; ", players.Select(p => $"{p.Vehicle}: local {p.Local != null}, remotes {p.Remotes.Count}, room {p.See(() => OnlineService.current.client.CurrentRoom?.PlayerCount)}"));
@@ -71,7 +78,7 @@ internal sealed class ArenaRun : IDisposable
 /// <summary>One device in the arena: its run, the vehicle its player chose and what it sees.</summary>
 internal sealed class ArenaPlayer : IDisposable
 {
-    public ArenaPlayer(string vehicle, int port, int seed)
+    public ArenaPlayer(string vehicle, int port, int seed, Func<Offroad.Net.Transport.IClientTransport> transport)
     {
         Vehicle = vehicle;
         Run = new GameRun(seed: seed);
@@ -79,6 +86,7 @@ internal sealed class ArenaPlayer : IDisposable
         GameContent.register(Run.Host.Runtime);
         OnlineService.current.port = port;
         OnlineService.current.findServer = false;
+        OnlineService.current.transport = transport;
         LevelStart.OpenArena(Run.Host, vehicle);
     }
 

@@ -5,6 +5,7 @@ using Offroad.Game.Online;
 using Offroad.Game.Platform;
 using Offroad.Game.Play;
 using Offroad.Net;
+using Offroad.Net.Transport.InProcess;
 
 namespace Offroad.Game.Tests.Online;
 
@@ -73,7 +74,7 @@ public sealed class ConnectionTests : IDisposable
         arena.Server.Stop();
         arena.RunUntil(() => player.See(() => HintTextScript.instance!.info) == "Connecting...", "the hint says it connects again");
 
-        using var again = new RoomServer(ServiceDefaults.Server(port), new Log());
+        using var again = new RoomServer(ServiceDefaults.Server(port), new Log(), new InProcessServerTransport(arena.Network), () => arena.Network.Now);
         again.Start();
         arena.RunUntil(() =>
         {
