@@ -13,5 +13,6 @@ public static class ServiceDefaults
 
     public static ServiceSettings Client => new(AppId, Version, Host, Port);
 
-    public static ServerSettings Server(int port = Port) => new(AppId, Version, port, RpcNames);
+    /// <summary>Rooms hold at most the arena's eight start bays, whatever a client asks.</summary>
+    public static ServerSettings Server(int port = Port) => new(AppId, Version, port, RpcNames) { MaxPlayersPerRoom = 8 };
 }
