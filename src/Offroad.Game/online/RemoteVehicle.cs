@@ -31,44 +31,47 @@ public sealed class RemoteVehicle : VehicleBehaviour
     {
         if (stream.IsWriting)
             return;
-        read(stream);
+        var state = RemoteState.read(stream);
+        // An update no vehicle in the arena could send is dropped whole and does not count as heard.
+        if (!state.makePlausible())
+            return;
+        apply(state);
         setEffects();
         updateTime = Time.Now;
     }
 
-    /// <summary>Takes the ten values in order; a missing or mistyped one ends the reading, keeping what came before.</summary>
-    private void read(StateStream stream)
+    /// <summary>Takes what came of the ten values; inputs and switches go straight to this copy's vehicle.</summary>
+    private void apply(in RemoteState state)
     {
-        if (stream.ReceiveNext() is not Vector3 position)
+        if (state.count < 1)
             return;
-        correctPlayerPos = position;
-        if (stream.ReceiveNext() is not Quaternion rotation)
+        correctPlayerPos = state.position;
+        if (state.count < 2)
             return;
-        correctPlayerRot = rotation;
-        if (stream.ReceiveNext() is not Vector3 velocity)
+        correctPlayerRot = state.rotation;
+        if (state.count < 3)
             return;
-        currentVelocity = velocity;
-        if (stream.ReceiveNext() is not float received)
+        currentVelocity = state.velocity;
+        if (state.count < 4)
             return;
-        health = received;
-        var controller = currentVehicleController;
-        if (controller == null || stream.ReceiveNext() is not float steer)
+        health = state.health;
+        if (currentVehicleController is not { } controller || state.count < 5)
             return;
-        controller.Steer = steer;
-        if (stream.ReceiveNext() is not float throttle)
+        controller.Steer = state.steer;
+        if (state.count < 6)
             return;
-        controller.Throttle = throttle;
-        if (stream.ReceiveNext() is not float brake)
+        controller.Throttle = state.throttle;
+        if (state.count < 7)
             return;
-        controller.Brake = brake;
-        if (stream.ReceiveNext() is not float handbrake)
+        controller.Brake = state.brake;
+        if (state.count < 8)
             return;
-        controller.Handbrake = handbrake;
-        if (stream.ReceiveNext() is not bool traction)
+        controller.Handbrake = state.handbrake;
+        if (state.count < 9)
             return;
-        controller.TractionControl = traction;
-        if (stream.ReceiveNext() is bool brakeAssist)
-            controller.BrakeAssist = brakeAssist;
+        controller.TractionControl = state.traction;
+        if (state.count == 10)
+            controller.BrakeAssist = state.brakeAssist;
     }
 
     protected override void FixedUpdate()

@@ -18,9 +18,9 @@ public abstract class VehicleBehaviour : AbstractBehaviourScript, IStreamObserve
     public const string damageCall = "ReceiveDamageRPC";
     public const string destroyedReason = "YOUR CAR WAS DESTROYED...";
 
-    private const float damageWindow = 1f;
-    private const float damageCap = 40f;
     private const float destructionDelay = 5f;
+
+    private readonly DamageWindow window = new();
 
     public bool isMine { get; set; }
 
@@ -40,9 +40,9 @@ public abstract class VehicleBehaviour : AbstractBehaviourScript, IStreamObserve
 
     public VehicleController? currentVehicleController { get; protected set; }
 
-    public float timer { get; private set; } = -1;
+    public float timer => window.timer;
 
-    public float damageSum { get; private set; }
+    public float damageSum => window.damageSum;
 
     /// <summary>−1 none yet, 2 smoke, 1 fire, 0 exploded.</summary>
     public int state { get; private set; } = -1;
@@ -90,23 +90,21 @@ public abstract class VehicleBehaviour : AbstractBehaviourScript, IStreamObserve
     /// <summary>The damage call: only the owner applies it, 40 a second at most, less its vehicle's defence.</summary>
     public void ReceiveDamageRPC(float damage, MessageInfo info)
     {
-        if (info.View != kestrumView || kestrumView is not { IsMine: true } || health <= 0)
+        if (!isOwnersToTake(damage, info) || !window.admit(damage, Time.Now))
             return;
-        var now = Time.Now;
-        if (timer == -1 || now - timer > damageWindow)
-        {
-            timer = now;
-            damageSum = 0;
-        }
-
-        if (damageSum + damage > damageCap)
-            return;
-        damageSum += damage;
         var defence = Vehicles.instance.getByName(Registry.getSelectedVehicle())?.defence ?? 0;
         health = Math.Clamp(health - ((1 - (defence / 100)) * damage), 0, 100);
         setEffects();
         OnlineManager.health = health;
     }
+
+    /// <summary>
+    /// A call this device applies: through this card's own view, which it owns, to a vehicle still alive, from a
+    /// sender the server named, and a damage that can only lower health (a negative one would heal and reopen the window).
+    /// </summary>
+    private bool isOwnersToTake(float damage, MessageInfo info) =>
+        info.View == kestrumView && kestrumView is { IsMine: true } && info.Sender != null && health > 0
+        && float.IsFinite(damage) && damage >= 0;
 
     /// <summary>Shows the damage the health calls for, once per stage; 0 explodes and starts the destruction.</summary>
     public void setEffects()
