@@ -18,7 +18,7 @@ public static class NetBench
 
     public static IEnumerable<(string Figure, string Value)> Run()
     {
-        using var server = new RoomServer(ServiceDefaults.Server(0), new Log());
+        using var server = new RoomServer(Offroad.Game.Online.ArenaServer.settings(0), new Log());
         server.Start();
         var hosts = Enumerable.Range(0, Players).Select(_ => new GameHost()).ToList();
         var clients = new List<RoomClient>();

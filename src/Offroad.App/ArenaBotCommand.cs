@@ -21,7 +21,7 @@ internal static class ArenaBotCommand
 
     private static readonly Option<string?> ServerOption = new("--server")
     {
-        Description = "HOST:PORT of the room server (default: a game hosting on the LAN, else 127.0.0.1:5055, else host one here)",
+        Description = "HOST:PORT of the room server, used without looking on the LAN (default: a game hosting on the LAN, else 127.0.0.1:5055, else host one here)",
     };
 
     private static readonly Option<string> VehicleOption = new("--vehicle") { Description = "Vehicle name, as in the showroom", DefaultValueFactory = _ => "Hummer H2" };
@@ -60,7 +60,7 @@ internal static class ArenaBotCommand
         GameContent.register(host.Runtime);
         var online = OnlineService.current;
         if (address is { } at)
-            (online.host, online.port, online.findServer) = (at.Host, at.Port, false);
+            online.useServer(at.Host, at.Port);
         try
         {
             LevelStart.OpenArena(host, vehicle);
@@ -82,17 +82,31 @@ internal static class ArenaBotCommand
             }
 
             Console.WriteLine(JsonSerializer.Serialize(
-                new BotSummary("summary", vehicle, MathF.Round((float)clock.Elapsed.TotalSeconds, 1), watch.joined, watch.mostPlayersSeen,
-                    MathF.Round(watch.damageDealt, 2), MathF.Round(watch.damageTaken, 2), watch.destroyed, watch.opponentsDestroyed, online.source?.ToString() ?? ""),
+                new BotSummary("summary", vehicle, MathF.Round((float)clock.Elapsed.TotalSeconds, 1), watch.joined, watch.spawned, watch.mostPlayersSeen,
+                    MathF.Round(watch.damageDealt, 2), MathF.Round(watch.damageTaken, 2), watch.destroyed, watch.opponentsDestroyed,
+                    online.source?.ToString() ?? "", online.address ?? ""),
                 BotJson.Default.BotSummary));
-            return 0;
+            return Outcome(watch, online);
         }
         finally
         {
+            // Goodbye to the server: a requested disconnection is not followed by a reconnect.
             OnlineManager.Disconnect();
-            online.client.Service();
             online.Dispose();
         }
+    }
+
+    /// <summary>A run that never got into a room, or never got its vehicle, failed: it says why and exits 1.</summary>
+    private static int Outcome(ArenaWatch watch, OnlineService online)
+    {
+        var problem = !watch.joined ? $"never joined a room on {online.address ?? "any server"}" + (online.client.DisconnectReason is { } why ? $" ({why})" : "")
+            : !watch.spawned ? "joined a room but never got a vehicle"
+            : null;
+        if (problem == null)
+            return 0;
+        Console.WriteLine(JsonSerializer.Serialize(new BotError("error", problem), BotJson.Default.BotError));
+        Console.Error.WriteLine(problem);
+        return 1;
     }
 
     private static void Print(ArenaEvent happened) => Console.WriteLine(JsonSerializer.Serialize(happened, BotJson.Default.ArenaEvent));
@@ -104,10 +118,13 @@ internal static class ArenaBotCommand
     }
 }
 
-internal sealed record BotSummary(string Event, string Vehicle, float Seconds, bool Joined, int PlayersSeen, float DamageDealt, float DamageTaken,
-    bool Destroyed, int OpponentsDestroyed, string Server);
+internal sealed record BotSummary(string Event, string Vehicle, float Seconds, bool Joined, bool Spawned, int PlayersSeen, float DamageDealt, float DamageTaken,
+    bool Destroyed, int OpponentsDestroyed, string Server, string Address);
+
+internal sealed record BotError(string Event, string Message);
 
 [JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(ArenaEvent))]
 [JsonSerializable(typeof(BotSummary))]
+[JsonSerializable(typeof(BotError))]
 internal sealed partial class BotJson : JsonSerializerContext;

@@ -19,7 +19,7 @@ internal static class CommandLine
 
     private static readonly Option<string?> Server = new("--server")
     {
-        Description = "HOST:PORT of the arena's room server when no game hosts one on the LAN (default: 127.0.0.1:5055, else this game hosts it)",
+        Description = "HOST:PORT of the arena's room server, used without looking on the LAN (default: a game hosting on the LAN, else 127.0.0.1:5055, else this game hosts it)",
     };
 
     private static readonly Option<bool> ReportUi = new("--report-ui")

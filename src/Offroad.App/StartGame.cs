@@ -60,11 +60,13 @@ internal static class StartGame
         try
         {
             if (server is { } at)
-                (OnlineService.current.host, OnlineService.current.port) = at;
+                OnlineService.current.useServer(at.Host, at.Port);
             return Play(host, options, script);
         }
         finally
         {
+            // Goodbye to the arena's server, so that it does not hold the session until its time-out.
+            OnlineService.current.Dispose();
             GameWindow.Close();
         }
     }

@@ -20,6 +20,10 @@ public sealed class ArenaBotTests
         first.Kill(entireProcessTree: true);
 
         Assert.True(secondSummary.GetProperty("joined").GetBoolean());
+        Assert.True(secondSummary.GetProperty("spawned").GetBoolean());
+        Assert.Contains(secondLines, l => l.Contains("\"event\":\"spawned\"", StringComparison.Ordinal));
+        Assert.True(second.WaitForExit(30_000));
+        Assert.Equal(0, second.ExitCode);
         Assert.Equal(1, secondSummary.GetProperty("playersSeen").GetInt32());
         Assert.Contains(secondSummary.GetProperty("server").GetString(), new[] { "Lan", "Configured" });
         Assert.Contains(secondLines, l => l.Contains("\"seen\":[\"Hummer H2\"]", StringComparison.Ordinal));
@@ -27,10 +31,26 @@ public sealed class ArenaBotTests
         Assert.Contains(firstLines.Concat(ReadRest(first)), l => l.Contains("\"seen\":[\"Honda CRV\"]", StringComparison.Ordinal));
     }
 
-    private static Process Bot(string vehicle, int seconds, int seed)
+    [Fact]
+    public void A_bot_that_never_gets_into_a_room_on_the_named_server_says_so_and_fails()
+    {
+        // Nobody serves this port of the range kept for these tests.
+        using var bot = Bot("Hummer H2", seconds: 3, seed: 5, "--server", "127.0.0.1:47150");
+        var lines = ReadRest(bot).Where(l => l.Length > 0).ToList();
+        Assert.True(bot.WaitForExit(30_000));
+
+        Assert.Equal(1, bot.ExitCode);
+        var summary = JsonDocument.Parse(lines.Single(l => l.Contains("\"event\":\"summary\"", StringComparison.Ordinal))).RootElement;
+        Assert.False(summary.GetProperty("joined").GetBoolean());
+        Assert.Equal("Configured", summary.GetProperty("server").GetString());
+        Assert.Equal("127.0.0.1:47150", summary.GetProperty("address").GetString());
+        Assert.Contains(lines, l => l.Contains("\"event\":\"error\"", StringComparison.Ordinal) && l.Contains("never joined", StringComparison.Ordinal));
+    }
+
+    private static Process Bot(string vehicle, int seconds, int seed, params string[] more)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "offroad.dll"), "arena-bot", "--vehicle", vehicle, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "offroad.dll"), "arena-bot", "--vehicle", vehicle, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(more))
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };

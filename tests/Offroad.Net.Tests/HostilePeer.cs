@@ -8,7 +8,7 @@ internal sealed class HostilePeer : IClientTransportHandler, IDisposable
 {
     private readonly IClientTransport transport;
 
-    public HostilePeer(Loopback net, int addressGroup = 1, string name = "")
+    public HostilePeer(Loopback net, int? addressGroup = null, string name = "")
     {
         transport = net.NewTransport(addressGroup);
         transport.Connect("127.0.0.1", net.Server.Port, Handshake.Write(Loopback.AppId, Loopback.Version, name).Span);

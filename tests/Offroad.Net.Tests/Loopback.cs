@@ -45,14 +45,14 @@ internal sealed class Loopback : IDisposable
     public InProcessNetwork? Network { get; }
 
     /// <summary>A client transport on this loopback's network; <paramref name="addressGroup"/> picks its IP address.</summary>
-    public IClientTransport NewTransport(int addressGroup = 1) =>
+    public IClientTransport NewTransport(int? addressGroup = null) =>
         Network == null ? new LiteNetClientTransport() : new InProcessClientTransport(Network, addressGroup);
 
     public CaptureLogSink ServerLog { get; } = new();
 
     public ServiceSettings Settings => new(AppId, Version, "127.0.0.1", Server.Port);
 
-    public TestClient AddClient(int addressGroup = 1)
+    public TestClient AddClient(int? addressGroup = null)
     {
         var client = new TestClient(clients.Count, NewTransport(addressGroup));
         clients.Add(client);

@@ -27,6 +27,9 @@ public sealed class Vehicles
 
     public static Vehicles instance => Runtime.Current.Single(() => new Vehicles());
 
+    /// <summary>The names of the table, where no game runs: a dedicated server checks vehicle names against them.</summary>
+    public static string[] catalogueNames() => new Vehicles().getVehicleNames();
+
     /// <summary>Model name to vehicle, in table order.</summary>
     public OrderedDictionary<string, Vehicle> vehicles { get; } = new(StringComparer.Ordinal);
 

@@ -1,4 +1,5 @@
 using Offroad.Engine;
+using Offroad.Net;
 
 namespace Offroad.Game.Online;
 
@@ -6,17 +7,20 @@ namespace Offroad.Game.Online;
 public sealed record ArenaEvent(string @event, int? players = null, string[]? seen = null, float? amount = null, float? health = null, int? view = null);
 
 /// <summary>
-/// Watches one device's arena frame by frame and says what changed: the room joined, the players seen,
-/// damage dealt (calls sent) and taken, and destructions, with the totals for a summary.
+/// Watches one device's arena frame by frame and says what changed: the room joined, the own vehicle
+/// spawned, the players seen (one per owner, whatever they drive), damage dealt (calls sent) and taken,
+/// and destructions, with the totals for a summary.
 /// </summary>
 public sealed class ArenaWatch
 {
     private readonly Dictionary<int, float> sentTo = [];
     private readonly HashSet<int> wrecked = [];
-    private HashSet<string> seen = [];
+    private HashSet<int> seenActors = [];
     private float? ownHealth;
 
     public bool joined { get; private set; }
+
+    public bool spawned { get; private set; }
 
     public int mostPlayersSeen { get; private set; }
 
@@ -46,12 +50,14 @@ public sealed class ArenaWatch
     private void lookAtOpponents(List<ArenaEvent> events)
     {
         var remotes = GameObject.FindAll<RemoteVehicle>().ToList();
-        var names = remotes.Select(r => r.kestrumView?.Owner?.CustomProperties.GetValueOrDefault(InstantiationResponsibleScript.carPathKey) as string ?? "?").Order().ToHashSet();
-        if (!names.SetEquals(seen))
+        var owners = remotes.Select(r => r.kestrumView?.Owner).OfType<NetPlayer>().DistinctBy(p => p.ActorNumber).ToList();
+        var actors = owners.Select(p => p.ActorNumber).ToHashSet();
+        if (!actors.SetEquals(seenActors))
         {
-            seen = names;
-            mostPlayersSeen = Math.Max(mostPlayersSeen, names.Count);
-            events.Add(new ArenaEvent("players", players: names.Count, seen: [.. names]));
+            seenActors = actors;
+            mostPlayersSeen = Math.Max(mostPlayersSeen, actors.Count);
+            var vehicles = owners.Select(p => p.CustomProperties.GetValueOrDefault(InstantiationResponsibleScript.carPathKey) as string ?? "?").Order();
+            events.Add(new ArenaEvent("players", players: actors.Count, seen: [.. vehicles]));
         }
 
         foreach (var remote in remotes)
@@ -74,6 +80,11 @@ public sealed class ArenaWatch
     {
         if (GameObject.FindAll<LocalVehicle>().FirstOrDefault() is not { } local)
             return;
+        if (!spawned)
+        {
+            spawned = true;
+            events.Add(new ArenaEvent("spawned", view: local.kestrumView?.ViewId));
+        }
         if (ownHealth is { } was && local.health < was)
         {
             damageTaken += was - local.health;

@@ -18,6 +18,9 @@ public sealed class InstantiationResponsibleScript : Behaviour
 
     public NetworkView? kestrumView { get; private set; }
 
+    /// <summary>The room property that records whether the start position is taken.</summary>
+    public static string positionRecordKey(int id) => startPositionKeyPrefix + id.ToString(CultureInfo.InvariantCulture);
+
     public GameObject? movableObject { get; private set; }
 
     public string carsPath { get; set; } = "Vehicles/";
@@ -27,7 +30,7 @@ public sealed class InstantiationResponsibleScript : Behaviour
     /// <summary>On the card just spawned: records the taken position for the room, then lets the card set up.</summary>
     public void setParams(int startPositionId)
     {
-        OnlineService.current.client.SetRoomProperty(startPositionKeyPrefix + startPositionId.ToString(CultureInfo.InvariantCulture), true);
+        OnlineService.current.client.SetRoomProperty(positionRecordKey(startPositionId), true);
         this.startPositionId = startPositionId;
         GameObject.SetActive(true);
     }
@@ -52,18 +55,26 @@ public sealed class InstantiationResponsibleScript : Behaviour
             GameObject.Name = "((LOCALKestrum))";
             GameScript.instance?.setCurrentVehicle(movableObject.Transform);
         }
-        else if (kestrumView.Owner?.CustomProperties.GetValueOrDefault(carPathKey) is string carPath)
+        else if (kestrumView.Owner is { } owner && owner.CustomProperties.GetValueOrDefault(carPathKey) is string carPath)
         {
+            // The name comes from a peer: only a vehicle of the catalogue makes a resource path.
+            if (Vehicles.instance.getByName(carPath) is not { } ratings)
+            {
+                Runtime.Current.Log.Warning($"player {owner.ActorNumber} drives \"{carPath}\", no vehicle of the catalogue; no copy of it");
+                return;
+            }
+
             movableObject = vehicleAt(carPath);
             if (movableObject == null)
                 return;
             // The copy drives on the owner's inputs; with the owner's tuning it drives as the owner's vehicle does.
-            if (movableObject.GetComponent<VehicleController>() is { } copy && Vehicles.instance.getByName(carPath) is { } ratings)
+            if (movableObject.GetComponent<VehicleController>() is { } copy)
                 VehicleTuning.apply(copy, ratings);
             observe(GameObject.AddComponent<RemoteVehicle>().init(movableObject));
             GameObject.Name = "((REMOTEKestrum))";
-            if (kestrumView.Owner.CustomProperties.GetValueOrDefault(startPositionIndexKey) is int index)
+            if (owner.CustomProperties.GetValueOrDefault(startPositionIndexKey) is int index)
                 startPositionId = index;
+            PlayerInfoScript.createAbove(movableObject.Transform).initForOnline(PlayerIdentity.nickNameOf(owner), PlayerIdentity.flagOf(owner));
         }
 
         if (movableObject == null)
@@ -72,7 +83,12 @@ public sealed class InstantiationResponsibleScript : Behaviour
         OnlineManager.instance?.setPositionBusy(startPositionId, movableObject.Transform);
     }
 
-    protected override void OnDestroy() => Destroy(movableObject);
+    protected override void OnDestroy()
+    {
+        if (kestrumView is { IsMine: true })
+            OnlineManager.releaseStartPosition(startPositionId);
+        Destroy(movableObject);
+    }
 
     private GameObject? vehicleAt(string vehicleName)
     {

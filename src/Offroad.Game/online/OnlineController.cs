@@ -32,6 +32,8 @@ public sealed class OnlineController : Behaviour, IRoomCallbacks
 
     public OnlineReadyCallback? onlineReadyCallback { get; private set; }
 
+    private readonly ReconnectBackoff reconnect = new();
+
     private static RoomClient client => OnlineService.current.client;
 
     public static bool isOnline() => OnlineManager.isOnline();
@@ -80,6 +82,8 @@ public sealed class OnlineController : Behaviour, IRoomCallbacks
     {
         OnlineService.current.update();
         client.Service();
+        if (reconnect.takeDue(Time.UnscaledNow))
+            Connect();
     }
 
     protected override void OnDestroy() => client.RemoveCallbackTarget(this);
@@ -144,15 +148,17 @@ public sealed class OnlineController : Behaviour, IRoomCallbacks
         client.Disconnect();
     }
 
+    /// <summary>After a refused room creation it connects afresh, after a wait that grows while creations keep failing.</summary>
     public void OnDisconnected(DisconnectCause cause)
     {
         isConnecting = false;
         if (retry)
-            Connect();
+            reconnect.schedule(Time.UnscaledNow);
     }
 
     public void OnJoinedRoom()
     {
+        reconnect.reset();
         isReadyInRoom = true;
         onlineReadyCallback?.Invoke();
     }

@@ -70,16 +70,26 @@ public sealed class OnlineManager : Behaviour, IRoomCallbacks
         ConnectToServer();
     }
 
-    // The service's reports arrive here, on the main thread, while the arena runs.
+    // The service's reports arrive here, on the main thread, while the arena runs; a planned reconnect goes out when due.
     protected override void Update()
     {
         OnlineService.current.update();
         client.Service();
+        if (state.reconnect.takeDue(Time.UnscaledNow))
+            connect();
     }
 
     protected override void OnDestroy() => OnlineService.current.client.RemoveCallbackTarget(this);
 
+    /// <summary>Connects, or joins when connected; while a reconnect waits its turn, the call waits with it.</summary>
     public static void ConnectToServer()
+    {
+        if (state.reconnect.dueAt != null)
+            return;
+        connect();
+    }
+
+    private static void connect()
     {
         if (!GamePlatform.current.reachability.isReachable)
         {
@@ -95,31 +105,92 @@ public sealed class OnlineManager : Behaviour, IRoomCallbacks
         }
 
         if (client.IsConnectedAndReady)
-        {
-            GameManager.showHint("Joining...");
-            client.JoinLobby();
-        }
+            joinLobby("Joining...");
     }
 
+    /// <summary>Leaves lobby and room and ends the connection; a disconnection asked for is never followed by a reconnect.</summary>
     public static void Disconnect()
     {
-        var client = OnlineManager.client;
-        if (client.InLobby)
-            client.LeaveLobby();
-        if (client.InRoom)
-            client.LeaveRoom();
+        leave();
         client.Disconnect();
     }
 
+    /// <summary>Leaves lobby and room but stays connected. A join under way is left to finish: the reloaded arena takes the room it brings.</summary>
     public static void forceReset()
     {
-        if (!isOnline() || instance == null)
+        if (!isOnline() || instance == null || state.step is JoinStep.lobby or JoinStep.room)
             return;
-        var client = OnlineManager.client;
-        if (client.InLobby)
+        leave();
+    }
+
+    /// <summary>Before the spawn: the room learns which start position this player takes, so that nobody else takes it.</summary>
+    public static void claimStartPosition(int id)
+    {
+        state.ownPosition = id;
+        client.SetPlayerProperty(InstantiationResponsibleScript.startPositionIndexKey, id);
+    }
+
+    /// <summary>This player's vehicle is gone: the room's record of its start position says free again.</summary>
+    public static void releaseStartPosition(int id)
+    {
+        if (state.ownPosition == id)
+            releaseOwnPosition();
+    }
+
+    private static void releaseOwnPosition()
+    {
+        var id = state.ownPosition;
+        state.ownPosition = -1;
+        if (id < 0 || !client.InRoom)
+            return;
+        client.SetRoomProperty(InstantiationResponsibleScript.positionRecordKey(id), false);
+    }
+
+    /// <summary>Starts the way into a room once: a second start would ask the server for a lobby or a room the client is already in.</summary>
+    private static void joinLobby(string hint)
+    {
+        if (state.step != JoinStep.none)
+            return;
+        GameManager.showHint(hint);
+        state.step = JoinStep.lobby;
+        client.JoinLobby();
+    }
+
+    // A lobby already left for a room (the join is under way) is not left again.
+    private static void leave()
+    {
+        releaseOwnPosition();
+        if (client.InLobby && state.step != JoinStep.room)
             client.LeaveLobby();
         if (client.InRoom)
             client.LeaveRoom();
+        state.step = JoinStep.none;
+    }
+
+    /// <summary>
+    /// Brings the busy marks up to date before a choice: a position is busy while a vehicle this device
+    /// knows stands there, or another player of the room claims it and the room's record has not been
+    /// set free. It frees when the vehicle is destroyed (its owner frees the record) or its owner has left
+    /// (whose claim leaves with them, whatever the record says).
+    /// </summary>
+    public void updateBusyPositions()
+    {
+        setPositionArray();
+        foreach (var position in startPositionArray!)
+        {
+            if (position == null)
+                continue;
+            if (position.currentVehicle is { GameObject.IsDestroyed: true })
+                position.currentVehicle = null;
+            position.isBusy = position.currentVehicle != null || takenByAnother(position.id);
+        }
+    }
+
+    private static bool takenByAnother(int id)
+    {
+        if (client.CurrentRoom is not { } room || room.CustomProperties.GetValueOrDefault(InstantiationResponsibleScript.positionRecordKey(id)) is false)
+            return false;
+        return room.Players.Any(p => !p.IsLocal && p.CustomProperties.GetValueOrDefault(InstantiationResponsibleScript.startPositionIndexKey) is int claimed && claimed == id);
     }
 
     /// <summary>A free start position drawn at random, or none when every one is taken.</summary>
@@ -163,34 +234,57 @@ public sealed class OnlineManager : Behaviour, IRoomCallbacks
         }
     }
 
-    public void OnConnectedToMaster()
-    {
-        GameManager.showHint("Connected! Joining...");
-        client.JoinLobby();
-    }
+    public void OnConnectedToMaster() => joinLobby("Connected! Joining...");
 
-    public void OnJoinedLobby() => client.JoinRandomRoom();
+    public void OnJoinedLobby()
+    {
+        if (state.step != JoinStep.lobby)
+            return;
+        state.step = JoinStep.room;
+        client.JoinRandomRoom();
+    }
 
     public void OnJoinRandomFailed(string message)
     {
+        if (state.step != JoinStep.room)
+            return;
         Runtime.Current.Log.Info("Joining to random room has failed!, Creating new room...");
         client.CreateRoom(null, new RoomOptions(maxRoomPlayers, IsOpen: true, IsVisible: true, CleanupCacheOnLeave: true));
     }
 
     public void OnCreateRoomFailed(string message)
     {
+        if (state.step != JoinStep.room)
+            return;
         GameManager.showHint(preparingHint);
         client.JoinRandomRoom();
     }
 
-    public void OnJoinedRoom() => state.joined?.Invoke(client.CurrentRoom?.PlayerCount ?? 0);
+    public void OnJoinedRoom()
+    {
+        state.step = JoinStep.inRoom;
+        state.reconnect.reset();
+        state.joined?.Invoke(client.CurrentRoom?.PlayerCount ?? 0);
+    }
 
     public void OnLeftLobby() => Runtime.Current.Log.Info("Lefting lobby");
 
-    public void OnDisconnected(DisconnectCause cause) => ConnectToServer();
+    /// <summary>A lost connection is tried again after a growing wait; one the player or the game asked for is not.</summary>
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        state.step = JoinStep.none;
+        state.ownPosition = -1;
+        if (cause == DisconnectCause.ClientRequest)
+            return;
+        GameManager.showHint("Connecting...");
+        state.reconnect.schedule(Time.UnscaledNow);
+    }
 
+    // The report of a room left on request may come after the next join has begun; only a room this client sat in ends here.
     public void OnLeftRoom()
     {
+        if (state.step == JoinStep.inRoom)
+            state.step = JoinStep.none;
     }
 
     public void OnPlayerEnteredRoom(NetPlayer player)
@@ -201,10 +295,22 @@ public sealed class OnlineManager : Behaviour, IRoomCallbacks
     {
     }
 
+    /// <summary>How far the way into a room has come; run-wide, as the connection outlives the arena's reloads.</summary>
+    private enum JoinStep
+    {
+        none,
+        lobby,
+        room,
+        inRoom,
+    }
+
     private sealed class State
     {
         public OnlineManager? current;
         public Action<int>? joined;
         public float health;
+        public JoinStep step;
+        public int ownPosition = -1;
+        public readonly ReconnectBackoff reconnect = new();
     }
 }

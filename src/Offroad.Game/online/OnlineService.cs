@@ -1,4 +1,6 @@
+using System.Globalization;
 using Offroad.Engine;
+using Offroad.Game.Data;
 using Offroad.Net;
 
 namespace Offroad.Game.Online;
@@ -30,25 +32,31 @@ public sealed class OnlineService : IDisposable
 
     public ServiceSettings settings => new(ServiceDefaults.AppId, ServiceDefaults.Version, host, port);
 
-    /// <summary>How the server was found, once it has been.</summary>
-    public ServerSource? source => location?.Source;
+    /// <summary>How the server was found, once it has been; a named server is used as given.</summary>
+    public ServerSource? source => findServer ? location?.Source : ServerSource.Configured;
+
+    /// <summary>The address of the last connection attempt, HOST:PORT.</summary>
+    public string? address { get; private set; }
+
+    /// <summary>A server named by the player: no search, the client goes straight there.</summary>
+    public void useServer(string host, int port) => (this.host, this.port, findServer) = (host, port, false);
 
     /// <summary>Connects to the server found, looking for it first the first time; the search runs off the main thread.</summary>
     public void connect()
     {
         if (!findServer)
         {
-            client.Connect(settings);
+            connectTo(settings);
             return;
         }
 
         if (location != null)
         {
-            client.Connect(location.Settings);
+            connectTo(location.Settings);
             return;
         }
 
-        locating ??= ServerLocator.LocateAsync(settings, ServiceDefaults.Server(port), new Log(new ConsoleLogSink(LogLevel.Warning)));
+        locating ??= ServerLocator.LocateAsync(settings, ArenaServer.settings(port), new Log(new ConsoleLogSink(LogLevel.Warning)));
     }
 
     /// <summary>Each frame before the client's service: a finished search connects.</summary>
@@ -60,14 +68,21 @@ public sealed class OnlineService : IDisposable
         if (search.IsFaulted)
         {
             Runtime.Current.Log.Error("finding the arena's server failed: " + search.Exception?.GetBaseException().Message);
-            client.Connect(settings);
+            connectTo(settings);
             return;
         }
 
         // The search has finished: taking its result does not wait.
         location = search.GetAwaiter().GetResult();
         Runtime.Current.Log.Info($"arena server: {location.Source} at {location.Settings.Host}:{location.Settings.Port}");
-        client.Connect(location.Settings);
+        connectTo(location.Settings);
+    }
+
+    // The profile's nickname is the player's name, read at each attempt: one changed in the settings goes with the next connection.
+    private void connectTo(ServiceSettings server)
+    {
+        address = server.Host + ":" + server.Port.ToString(CultureInfo.InvariantCulture);
+        client.Connect(server with { PlayerName = PlayerModel.instance.nickName });
     }
 
     public void Dispose()

@@ -37,6 +37,35 @@ public sealed class PlayerInfoScript : Behaviour
 
     public WorldCanvas? canvas { get; private set; }
 
+    /// <summary>
+    /// A panel for another player's vehicle, waiting inactive above it: the flag over the name line. Its health
+    /// bar is left out, as the floating percentage already shows that vehicle's health.
+    /// </summary>
+    public static PlayerInfoScript createAbove(Transform vehicle)
+    {
+        // The panel sits at its anchor's origin once enabled, so the anchor carries the height.
+        var anchor = new GameObject("PlayerInfo");
+        anchor.Transform.SetParent(vehicle, worldPositionStays: false);
+        anchor.Transform.LocalPosition = new Vector3(0, 3.8f, 1.5f);
+        var panel = new GameObject("PlayerInfoPanel");
+        panel.SetActive(false);
+        panel.Transform.SetParent(anchor.Transform, worldPositionStays: false);
+        panel.Transform.LocalScale = new Vector3(0.1f);
+        return panel.AddComponent(new PlayerInfoScript
+        {
+            flagImage = part(panel, "Flag", new Vector3(0, 3.2f, 0)).AddComponent(new SpriteImage { size = new Vector2(4.8f, 3.2f) }),
+            nickText = part(panel, "Nick", Vector3.Zero).AddComponent<TextMesh>(),
+        });
+    }
+
+    private static GameObject part(GameObject panel, string name, Vector3 at)
+    {
+        var made = new GameObject(name);
+        made.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        made.Transform.LocalPosition = at;
+        return made;
+    }
+
     protected override void OnEnable()
     {
         Transform.LocalPosition = Vector3.Zero;
@@ -49,7 +78,8 @@ public sealed class PlayerInfoScript : Behaviour
     public void initForOnline(string nickName, string flag)
     {
         GameObject.SetActive(true);
-        show(Resources.Load<Sprite>("Flags/" + flag), onlineFontSize, nickNameColor, nickName);
+        // The name is a peer's: drawn as plain text, whatever it holds.
+        show(Resources.Load<Sprite>("Flags/" + flag), onlineFontSize, nickNameColor, PlayerIdentity.shownText(nickName));
         StartCoroutine(status());
     }
 

@@ -58,34 +58,58 @@ public sealed class GameScript : Behaviour
     }
 
     /// <summary>
-    /// In a room: publishes the vehicle, then spawns this player's card. A subscription left by an earlier
-    /// arena whose driver is gone only publishes.
+    /// In a room: publishes the vehicle and the flag, then spawns this player's card. A subscription left by an
+    /// earlier arena whose driver is gone only publishes.
     /// </summary>
     public void spawnKestrumCard(int startPositionIndex)
     {
-        OnlineService.current.client.SetPlayerProperty(InstantiationResponsibleScript.carPathKey, Registry.getSelectedOrSavedVehicle());
+        var client = OnlineService.current.client;
+        client.SetPlayerProperty(InstantiationResponsibleScript.carPathKey, Registry.getSelectedOrSavedVehicle());
+        PlayerIdentity.publishFlag(client);
         if (IsAlive)
             StartCoroutine(instantiateCard());
     }
+
+    /// <summary>Shown while every start position of the arena is taken; the vehicle comes as soon as one frees.</summary>
+    public const string waitingForPositionHint = "Waiting for a free start position...";
+
+    private const float positionRecheckSeconds = 0.5f;
 
     private static IEnumerator instantiateCard()
     {
         var client = OnlineService.current.client;
         yield return new WaitForEndOfFrame();
         yield return new WaitUntil(() => client.InRoom);
-        // The room's record of taken positions counts too, so that nobody starts on top of a player already here.
-        foreach (var position in GameObject.FindAll<StartPositionScript>().Where(p => !p.isBusy))
-            position.check();
-        if (OnlineManager.instance?.getStartPosition() is not { } start)
+        var room = client.CurrentRoom;
+        StartPositionScript? start;
+        var waited = false;
+        while ((start = freeStartPosition()) == null)
         {
-            Runtime.Current.Log.Warning("no free start position in the arena; no vehicle for this player");
-            yield break;
+            waited = true;
+            GameManager.showHint(waitingForPositionHint);
+            yield return new WaitForSeconds(positionRecheckSeconds);
+            // Out of this room the wait ends: joining another raises the joined-room event again.
+            if (client.CurrentRoom != room || OnlineManager.instance == null)
+                yield break;
         }
 
-        // Published before the spawn, so that every device marks the position this card really took.
-        client.SetPlayerProperty(InstantiationResponsibleScript.startPositionIndexKey, start.id);
+        if (waited)
+            GameManager.showHint("");
+        // Claimed before the spawn, so that every device marks the position this card really took.
+        OnlineManager.claimStartPosition(start.id);
         var card = client.Instantiate("Other/ResponsibleCard", start.Transform.Position + new Vector3(0, 0.2f, 0), start.Transform.Rotation, 0, null);
-        card?.GetComponent<InstantiationResponsibleScript>()?.setParams(start.id);
+        if (card?.GetComponent<InstantiationResponsibleScript>() is { } responsible)
+            responsible.setParams(start.id);
+        else
+            OnlineManager.releaseStartPosition(start.id);
+    }
+
+    private static StartPositionScript? freeStartPosition()
+    {
+        if (OnlineManager.instance is not { } manager)
+            return null;
+        manager.updateBusyPositions();
+        return manager.getStartPosition();
     }
 
     private static IEnumerator startLevelSoon()

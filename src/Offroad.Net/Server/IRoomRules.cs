@@ -15,6 +15,9 @@ public interface IRoomRules
     /// <summary>A player property as set; a property that names content (a vehicle, a flag) must name real content.</summary>
     string? CheckPlayerProperty(string key, object value);
 
+    /// <summary>A room property as a player sets it; every player of the room reads the room's properties, so they are checked like a player's.</summary>
+    string? CheckRoomProperty(string key, object value);
+
     /// <summary>Where a view of this resource carries its body's position and velocity in its stream, or null when its stream is not tracked.</summary>
     TrackedStream? TrackedStreamOf(string resourcePath);
 

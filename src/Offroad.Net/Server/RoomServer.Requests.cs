@@ -77,6 +77,7 @@ public sealed partial class RoomServer
         client.InLobby = false;
         client.Room = room;
         client.ActorNumber = room.TakeActorNumber();
+        roomless.Forget(client.Connection);
         room.Players.Add(client);
         var joined = new WireWriter(MessageKind.RoomJoined)
             .String(room.Name).Byte(room.MaxPlayers).Bool(room.IsOpen).Bool(room.IsVisible)
@@ -122,6 +123,7 @@ public sealed partial class RoomServer
             rooms.Remove(room.Name);
         client.Room = null;
         client.ActorNumber = 0;
+        roomless.OutOfRoom(client.Connection, Now);
     }
 
     private string? SetPlayerProperty(ServerClient client, WireReader reader)
@@ -131,6 +133,8 @@ public sealed partial class RoomServer
         reader.End();
         if (!CanStore(client.Properties, key))
             return $"over {settings.MaxProperties} player properties";
+        if (settings.Rules?.CheckPlayerProperty(key, value) is { } implausible)
+            return implausible;
         client.Properties[key] = value;
         if (client.Room != null)
             SendToRoom(client.Room, new WireWriter(MessageKind.PlayerProperty).Int(client.ActorNumber).String(key).Value(value), except: client);
@@ -147,6 +151,8 @@ public sealed partial class RoomServer
             return "set a room property outside any room";
         if (!CanStore(room.Properties, key))
             return $"over {settings.MaxProperties} room properties";
+        if (settings.Rules?.CheckRoomProperty(key, value) is { } implausible)
+            return implausible;
         room.Properties[key] = value;
         SendToRoom(room, new WireWriter(MessageKind.RoomProperty).String(key).Value(value), except: client);
         return null;
@@ -170,7 +176,7 @@ public sealed partial class RoomServer
             : room.Spawns.ContainsKey(viewId) ? $"view id {viewId} is taken"
             : path.Length == 0 ? "spawned no resource"
             : room.Spawns.Values.Count(s => s.OwnerActor == client.ActorNumber) >= settings.MaxSpawnsPerPlayer ? $"over {settings.MaxSpawnsPerPlayer} spawned objects"
-            : null;
+            : settings.Rules?.CheckSpawn(path, room.Spawns.Values.Count(s => s.OwnerActor == client.ActorNumber && s.Path == path));
         if (refusal != null)
         {
             Send(client, new WireWriter(MessageKind.SpawnRefused).Int(viewId).String(refusal));
@@ -179,7 +185,7 @@ public sealed partial class RoomServer
 
         var spawned = new WireWriter(MessageKind.Spawned)
             .Int(viewId).Int(client.ActorNumber).String(path).Vector3(position).Quaternion(rotation).Byte(group).Values(data);
-        room!.Spawns[viewId] = new ServerSpawn(viewId, client.ActorNumber, spawned.ToArray());
+        room!.Spawns[viewId] = new ServerSpawn(viewId, client.ActorNumber, path, spawned.ToArray(), settings.Rules?.TrackedStreamOf(path));
         SendToRoom(room, spawned, except: client);
         return null;
     }
@@ -204,6 +210,8 @@ public sealed partial class RoomServer
         var refusal = OwnedView(client, viewId);
         if (refusal != null)
             return refusal;
+        if (!Plausible(client.Room!.Spawns[viewId], values))
+            return null;
         var relayed = new WireWriter(MessageKind.StreamRelayed).Int(viewId).Int(client.ActorNumber).Double(Now).Values(values);
         SendToRoom(client.Room!, relayed, except: client, Channel.Unreliable);
         return null;
@@ -221,11 +229,51 @@ public sealed partial class RoomServer
             : !settings.RpcNames.Contains(name) ? $"call {name} is not registered"
             : !room.Spawns.ContainsKey(viewId) ? $"call through unknown view {viewId}"
             : target > (byte)RpcTarget.Others ? $"unknown call target {target}"
-            : null;
+            : settings.Rules?.CheckCall(name, args, TrackedStateOf(room, client.ActorNumber), room.Spawns[viewId].State, Now);
         if (refusal != null)
             return refusal;
         var relayed = new WireWriter(MessageKind.RpcRelayed).Int(viewId).Int(client.ActorNumber).Double(Now).String(name).Values(args);
         SendToRoom(room!, relayed, except: (RpcTarget)target == RpcTarget.Others ? client : null);
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the game holds a tracked view's new state plausible; an accepted one becomes its last known.
+    /// An implausible one is not relayed, but earns no strike: a physics glitch of an honest game looks the
+    /// same, and one log line per run of them is enough.
+    /// </summary>
+    private bool Plausible(ServerSpawn spawn, object[] values)
+    {
+        if (settings.Rules is not { } rules || spawn.Tracked is not { } tracked)
+            return true;
+        var refusal = values.Length > Math.Max(tracked.PositionIndex, tracked.VelocityIndex)
+            && values[tracked.PositionIndex] is System.Numerics.Vector3 position
+            && values[tracked.VelocityIndex] is System.Numerics.Vector3 velocity
+                ? Accept(rules, spawn, new TrackedState(position, velocity, Now))
+                : "carries no position and velocity";
+        if (refusal != null && !spawn.Refusing)
+            log.Warning($"not relaying the state of view {spawn.ViewId}: {refusal}");
+        spawn.Refusing = refusal != null;
+        return refusal == null;
+    }
+
+    private static string? Accept(IRoomRules rules, ServerSpawn spawn, TrackedState next)
+    {
+        var refusal = rules.CheckState(spawn.State, next);
+        if (refusal == null)
+            spawn.State = next;
+        return refusal;
+    }
+
+    /// <summary>The last known state of the player's own tracked view: its vehicle, for the arena.</summary>
+    private static TrackedState? TrackedStateOf(ServerRoom room, int actor)
+    {
+        foreach (var spawn in room.Spawns.Values)
+        {
+            if (spawn.OwnerActor == actor && spawn.State != null)
+                return spawn.State;
+        }
+
         return null;
     }
 

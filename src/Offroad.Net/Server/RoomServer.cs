@@ -24,6 +24,9 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
     private readonly WireLimits limits;
     private readonly Dictionary<int, ServerClient> clients = [];
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
+    private readonly AddressLimits addresses;
+    private readonly RoomlessTimer roomless;
+    private readonly List<int> overdue = [];
     private int nextRoomNumber = 1;
 
     /// <summary>A server on LiteNetLib's UDP, timed by a stopwatch.</summary>
@@ -40,6 +43,8 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         this.transport = transport;
         this.clock = clock;
         limits = new WireLimits(settings.MaxStringBytes, settings.MaxValues);
+        addresses = new AddressLimits(settings.MaxConnectionsPerAddress);
+        roomless = new RoomlessTimer(settings.MaxSecondsOutsideRoom);
     }
 
     /// <summary>The port it listens on; the one the system chose when the settings asked for 0.</summary>
@@ -63,7 +68,11 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         log.Info($"room server for {settings.AppId} {settings.Version} listening on UDP port {Port}");
     }
 
-    public void PollEvents() => transport.Poll(this);
+    public void PollEvents()
+    {
+        transport.Poll(this);
+        LetGoOfRoomless();
+    }
 
     /// <summary>Serves on this thread until stopped: for a dedicated server, or an embedded one on a thread of its own.</summary>
     public void RunUntil(CancellationToken stop)
@@ -82,6 +91,8 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         transport.Stop();
         clients.Clear();
         rooms.Clear();
+        addresses.Clear();
+        roomless.Clear();
         log.Info("room server stopped");
     }
 
@@ -102,6 +113,8 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
             refusal = $"bad handshake: {e.Message}";
         }
 
+        if (refusal == null && !addresses.TryAdd(request.Remote.Address))
+            refusal = $"over {settings.MaxConnectionsPerAddress} connections from one address";
         if (refusal != null)
         {
             log.Warning($"refused a connection from {request.Remote}: {refusal}");
@@ -118,6 +131,7 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         if (!clients.TryGetValue(connection, out var client))
             return;
         log.Info($"{client} connected from {client.Remote}");
+        roomless.OutOfRoom(connection, Now);
         Send(client, new WireWriter(MessageKind.Welcome).String(client.UserId).String(client.NickName));
     }
 
@@ -126,6 +140,8 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         if (!clients.Remove(connection, out var client))
             return;
         LeaveRoom(client);
+        addresses.Remove(client.Remote.Address);
+        roomless.Forget(connection);
         log.Info($"{client} disconnected: {why}");
     }
 
@@ -209,6 +225,21 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         catch (MalformedMessageException)
         {
         }
+    }
+
+    /// <summary>A connection that never goes into a room holds a seat for nothing.</summary>
+    private void LetGoOfRoomless()
+    {
+        roomless.TakeOverdue(Now, overdue);
+        foreach (var connection in overdue)
+        {
+            if (!clients.TryGetValue(connection, out var client))
+                continue;
+            log.Warning($"disconnecting {client}: outside any room for {settings.MaxSecondsOutsideRoom:0} s");
+            transport.Disconnect(connection, new WireWriter().String("idle outside a room").Span);
+        }
+
+        overdue.Clear();
     }
 
     private void Send(ServerClient client, WireWriter message, Channel channel = Channel.Reliable) =>

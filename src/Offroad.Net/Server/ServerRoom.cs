@@ -32,4 +32,21 @@ internal sealed class ServerRoom(string name, byte maxPlayers, bool isOpen, bool
     public static int ActorOfView(int viewId) => viewId / ViewIdsPerActor;
 }
 
-internal sealed record ServerSpawn(int ViewId, int OwnerActor, byte[] Message);
+/// <summary>A live spawned object: the message that replays it, and the last state its owner reported when the game tracks it.</summary>
+internal sealed class ServerSpawn(int viewId, int ownerActor, string path, byte[] message, TrackedStream? tracked)
+{
+    public int ViewId { get; } = viewId;
+
+    public int OwnerActor { get; } = ownerActor;
+
+    public string Path { get; } = path;
+
+    public byte[] Message { get; } = message;
+
+    public TrackedStream? Tracked { get; } = tracked;
+
+    public TrackedState? State { get; set; }
+
+    /// <summary>Whether its owner's last state was refused, so a run of refusals is logged once.</summary>
+    public bool Refusing { get; set; }
+}

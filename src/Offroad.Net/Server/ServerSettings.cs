@@ -29,4 +29,13 @@ public sealed record ServerSettings(string AppId, string Version, int Port, IRea
     public int MaxStrikes { get; init; } = 20;
 
     public double StrikeWindowSeconds { get; init; } = 10;
+
+    /// <summary>Connections one machine may hold at once, so one process cannot lock every honest player out.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 4;
+
+    /// <summary>How long a connection may stay outside any room before it is let go.</summary>
+    public double MaxSecondsOutsideRoom { get; init; } = 30;
+
+    /// <summary>What the hosted game holds plausible; none checks only the service's own limits.</summary>
+    public IRoomRules? Rules { get; init; }
 }

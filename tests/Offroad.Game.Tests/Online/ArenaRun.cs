@@ -25,7 +25,7 @@ internal sealed class ArenaRun : IDisposable
     public ArenaRun(LinkConditions? conditions = null, int seed = 1)
     {
         Network = new InProcessNetwork(conditions ?? LinkConditions.Perfect, seed);
-        Server = new RoomServer(ServiceDefaults.Server(0), new Log(ServerLog), new InProcessServerTransport(Network), () => Network.Now);
+        Server = new RoomServer(ArenaServer.settings(0), new Log(ServerLog), new InProcessServerTransport(Network), () => Network.Now);
         Server.Start();
     }
 
@@ -50,6 +50,19 @@ internal sealed class ArenaRun : IDisposable
         Server.PollEvents();
         foreach (var player in players.Where(p => !p.Left))
             player.Run.Host.Step();
+    }
+
+    /// <summary>
+    /// Puts the victim's vehicle beside the rammer's on its owner's device and steps until the server takes the
+    /// jump (no vehicle drives across the arena at once, so it waits as long as one would need): the server
+    /// relays blows only between vehicles in reach of each other.
+    /// </summary>
+    public void BringTogether(ArenaPlayer rammer, ArenaPlayer victim)
+    {
+        var beside = rammer.See(() => rammer.Local!.synchronisableObject!.Transform.Position) + new System.Numerics.Vector3(7, 0.5f, 0);
+        victim.Do(() => victim.Local!.synchronisableObject!.Transform.Position = beside);
+        for (var i = 0; i < 2 / FrameSeconds; i++)
+            Step();
     }
 
     /// <summary>Steps until the condition holds, failing with what each device sees after so many frames.</summary>
@@ -84,8 +97,7 @@ internal sealed class ArenaPlayer : IDisposable
         Run = new GameRun(seed: seed);
         using var _ = Run.Host.Runtime.Enter();
         GameContent.register(Run.Host.Runtime);
-        OnlineService.current.port = port;
-        OnlineService.current.findServer = false;
+        OnlineService.current.useServer(ServiceDefaults.Host, port);
         OnlineService.current.transport = transport;
         LevelStart.OpenArena(Run.Host, vehicle);
     }

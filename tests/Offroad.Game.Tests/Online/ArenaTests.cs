@@ -65,6 +65,7 @@ public sealed class ArenaTests : IDisposable
         var (hummer, honda) = twoPlayers("Hummer H2", "Honda CRV");
 
         // The Hummer's device rams the Honda's copy twice in one second: the second blow is over the cap.
+        arena.BringTogether(hummer, honda);
         hummer.Do(() => hummer.Remotes[0].remoteVehicleControllerScript!.setDamage(30));
         hummer.Do(() => hummer.Remotes[0].remoteVehicleControllerScript!.setDamage(30));
         arena.RunUntil(() => honda.See(() => honda.Local!.health) < 100, "the Honda's owner applies the blow");

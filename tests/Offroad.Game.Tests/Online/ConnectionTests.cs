@@ -74,7 +74,7 @@ public sealed class ConnectionTests : IDisposable
         arena.Server.Stop();
         arena.RunUntil(() => player.See(() => HintTextScript.instance!.info) == "Connecting...", "the hint says it connects again");
 
-        using var again = new RoomServer(ServiceDefaults.Server(port), new Log(), new InProcessServerTransport(arena.Network), () => arena.Network.Now);
+        using var again = new RoomServer(ArenaServer.settings(port), new Log(), new InProcessServerTransport(arena.Network), () => arena.Network.Now);
         again.Start();
         arena.RunUntil(() =>
         {

@@ -111,6 +111,7 @@ public sealed class AbsurdStreamArenaTests : IDisposable
         var copy = honda.See(() => honda.Remotes[0].synchronisableObject!.Transform.Position);
         Assert.True(float.IsFinite(copy.Length()), $"the copy at {copy}");
         Assert.Empty(honda.Run.LogLines.Errors);
+        arena.BringTogether(hummer, honda);
         hummer.Do(() => hummer.Remotes[0].remoteVehicleControllerScript!.setDamage(20));
         arena.RunUntil(() => honda.See(() => honda.Local!.health) < 100, "the Honda's owner takes the blow", maxFrames: 100);
     }

@@ -2,7 +2,7 @@ using System.Net;
 
 namespace Offroad.Net.Transport.InProcess;
 
-/// <summary>The client half on an <see cref="InProcessNetwork"/>. Clients made with the same address group share an IP address.</summary>
+/// <summary>The client half on an <see cref="InProcessNetwork"/>. Each client has an address of its own, unless made in an address group that shares one.</summary>
 public sealed class InProcessClientTransport : IClientTransport
 {
     private readonly InProcessNetwork network;
@@ -11,7 +11,7 @@ public sealed class InProcessClientTransport : IClientTransport
     private InProcessServerTransport? server;
     private State state;
 
-    public InProcessClientTransport(InProcessNetwork network, int addressGroup = 1)
+    public InProcessClientTransport(InProcessNetwork network, int? addressGroup = null)
     {
         this.network = network;
         endpoint = network.NewEndpoint(inbox);

@@ -67,9 +67,14 @@ public sealed class InProcessNetwork(LinkConditions conditions, int seed = 1)
 
     internal InProcessClientTransport? ClientAt(int endpoint) => clients.GetValueOrDefault(endpoint);
 
-    /// <summary>A loopback address per client, its number as the port, so limits by address can be tested with several.</summary>
-    internal static IPEndPoint AddressOf(int endpoint, int addressGroup) =>
-        new(new IPAddress([127, 0, (byte)(addressGroup >> 8), (byte)addressGroup]), endpoint);
+    /// <summary>
+    /// A private address of its own per client, or one shared by every client of an address group, so limits by
+    /// machine can be tested; its endpoint number is its port.
+    /// </summary>
+    internal static IPEndPoint AddressOf(int endpoint, int? addressGroup) =>
+        addressGroup is { } group
+            ? new(new IPAddress([10, 2, (byte)(group >> 8), (byte)group]), endpoint)
+            : new(new IPAddress([10, 1, (byte)(endpoint >> 8), (byte)endpoint]), endpoint);
 
     /// <summary>Puts a message in flight to <paramref name="inbox"/>, with the delays and losses its channel allows.</summary>
     internal void Send(Inbox inbox, Flight kind, int from, ReadOnlySpan<byte> message, Channel channel)
