@@ -29,8 +29,8 @@ public sealed class HostileClientTests
         }
 
         hostile.Send(new WireWriter(MessageKind.Spawn).Int((hostileActor * 1000) + 1).Byte(4).ToArray());
-        hostile.Send(new WireWriter(MessageKind.Stream).Int(card.ViewId).Bytes(new byte[2000]).ToArray());
-        hostile.Send(new WireWriter(MessageKind.Stream).Int(card.ViewId).Values([999]).ToArray(), Channel.Unreliable);
+        hostile.Send(new WireWriter(MessageKind.Snapshot).Bytes(new byte[2000]).ToArray());
+        hostile.Send(new ForgedStream().Update(card.ViewId, 999), Channel.Unreliable);
         hostile.Send(new WireWriter(MessageKind.Rpc).Int(card.ViewId).String("Explode").Byte(0).Values([]));
         hostile.Send(new WireWriter(MessageKind.Rpc).Int(card.ViewId).String(Loopback.CallName).Byte(0).Values([40f]).Int(owner.Me.ActorNumber));
         hostile.Send(new WireWriter(MessageKind.Spawn).Int(card.ViewId + 1).String(TestClient.CardPath)

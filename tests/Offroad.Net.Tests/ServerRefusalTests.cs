@@ -95,7 +95,7 @@ public sealed class ServerRefusalTests
             "spawn past the limit" => Enumerable.Range(0, MaxSpawns + 1).Select(i => Spawn(firstView + i)).ToList(),
             "despawn another's view" => [new WireWriter(MessageKind.Despawn).Int(ownersView)],
             "despawn an unknown view" => [new WireWriter(MessageKind.Despawn).Int(firstView + 500)],
-            "stream outside a room" => [new WireWriter(MessageKind.Stream).Int(ownersView).Values([1])],
+            "stream outside a room" => [new WireWriter().Bytes(new ForgedStream().Update(ownersView, 1))],
             "call an unregistered method" => [new WireWriter(MessageKind.Rpc).Int(ownersView).String("Explode").Byte(0).Values([])],
             "call through an unknown view" => [new WireWriter(MessageKind.Rpc).Int(firstView + 500).String(Loopback.CallName).Byte(0).Values([])],
             "call an unknown target" => [new WireWriter(MessageKind.Rpc).Int(ownersView).String(Loopback.CallName).Byte(9).Values([])],

@@ -48,15 +48,18 @@ public sealed class SpawnAndStreamTests
         using var net = new Loopback(udp: udp);
         var owner = net.InRoom();
         var watcher = net.InRoom();
-        object[] written = [7, 1.5f, true, "nitro", new Vector3(1, -2, 3.5f), new Quaternion(0, 0.6f, 0, 0.8f)];
+        object[] written = [7, 1.5f, true, new Vector3(1, -2, 3.5f), new Quaternion(0, 0.6f, 0, 0.8f)];
         var view = owner.Spawn();
         view.GetComponent<Probe>()!.ToWrite = written;
 
         net.RunUntil(() => watcher.View(view.ViewId)?.GetComponent<Probe>()!.Received.Count >= 3, "updates arrive");
 
         var (values, info) = watcher.View(view.ViewId)!.GetComponent<Probe>()!.Received[^1];
-        Assert.Equal(written, values);
         Assert.Equal(written.Select(v => v.GetType()), values.Select(v => v!.GetType()));
+        Assert.Equal(written[..4], values[..4]);
+        // Rotations travel quantised, within half a degree.
+        var angle = 2 * MathF.Acos(MathF.Min(1, MathF.Abs(Quaternion.Dot((Quaternion)written[4], (Quaternion)values[4]!))));
+        Assert.True(angle < MathF.PI / 360, $"the rotation arrived {angle * 180 / MathF.PI:0.000}° off");
         Assert.Equal(owner.Me.ActorNumber, info.Sender!.ActorNumber);
         Assert.Same(watcher.View(view.ViewId), info.View);
         Assert.Empty(view.GetComponent<Probe>()!.Received);

@@ -16,7 +16,7 @@ public sealed class UnreadableServerTests
         {
             peer.Send([(byte)MessageKind.RoomJoined, 1, 2], DeliveryMethod.ReliableOrdered);
             peer.Send([250, 0, 0], DeliveryMethod.ReliableOrdered);
-            peer.Send(new WireWriter(MessageKind.StreamRelayed).Int(1).Int(1).Double(0).Byte(1).Byte(99).ToArray(), DeliveryMethod.ReliableOrdered);
+            peer.Send(new WireWriter(MessageKind.Despawned).Int(1).Int(2).ToArray(), DeliveryMethod.ReliableOrdered);
             peer.Send(new WireWriter(MessageKind.Welcome).String("someone").String("Someone").ToArray(), DeliveryMethod.ReliableOrdered);
         };
         Assert.True(fake.Start(0));

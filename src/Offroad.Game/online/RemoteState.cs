@@ -35,34 +35,34 @@ internal struct RemoteState
     public static RemoteState read(StateStream stream)
     {
         var state = default(RemoteState);
-        if (stream.ReceiveNext() is not Vector3 position)
+        if (!stream.TryReceive(out Vector3 position))
             return state;
         (state.position, state.count) = (position, 1);
-        if (stream.ReceiveNext() is not Quaternion rotation)
+        if (!stream.TryReceive(out Quaternion rotation))
             return state;
         (state.rotation, state.count) = (rotation, 2);
-        if (stream.ReceiveNext() is not Vector3 velocity)
+        if (!stream.TryReceive(out Vector3 velocity))
             return state;
         (state.velocity, state.count) = (velocity, 3);
-        if (stream.ReceiveNext() is not float health)
+        if (!stream.TryReceive(out float health))
             return state;
         (state.health, state.count) = (health, 4);
-        if (stream.ReceiveNext() is not float steer)
+        if (!stream.TryReceive(out float steer))
             return state;
         (state.steer, state.count) = (steer, 5);
-        if (stream.ReceiveNext() is not float throttle)
+        if (!stream.TryReceive(out float throttle))
             return state;
         (state.throttle, state.count) = (throttle, 6);
-        if (stream.ReceiveNext() is not float brake)
+        if (!stream.TryReceive(out float brake))
             return state;
         (state.brake, state.count) = (brake, 7);
-        if (stream.ReceiveNext() is not float handbrake)
+        if (!stream.TryReceive(out float handbrake))
             return state;
         (state.handbrake, state.count) = (handbrake, 8);
-        if (stream.ReceiveNext() is not bool traction)
+        if (!stream.TryReceive(out bool traction))
             return state;
         (state.traction, state.count) = (traction, 9);
-        if (stream.ReceiveNext() is not bool brakeAssist)
+        if (!stream.TryReceive(out bool brakeAssist))
             return state;
         (state.brakeAssist, state.count) = (brakeAssist, 10);
         return state;

@@ -14,6 +14,9 @@ public sealed class RemoteVehicle : VehicleBehaviour
     private const float glideRate = 5f;
     private const float jumpDistance = 15f;
 
+    /// <summary>A lag past this is a stall, not the network: the copy is not sent ahead on a guess.</summary>
+    private const float maxLag = 0.5f;
+
     public RemoteVehicleControllerScript? remoteVehicleControllerScript { get; private set; }
 
     public override VehicleBehaviour init(GameObject target)
@@ -37,7 +40,8 @@ public sealed class RemoteVehicle : VehicleBehaviour
             return;
         apply(state);
         setEffects();
-        updateTime = Time.Now;
+        // The state is as old as its way here: extrapolating from arrival would leave the copy behind by speed × lag.
+        updateTime = Time.Now - (float)Math.Clamp(info.Lag, 0, maxLag);
     }
 
     /// <summary>Takes what came of the ten values; inputs and switches go straight to this copy's vehicle.</summary>

@@ -20,9 +20,6 @@ public sealed class NetworkView : Behaviour
 
     public byte Group { get; private set; }
 
-    /// <summary>Unscaled time at which the owner next writes the stream.</summary>
-    internal double NextStreamAt { get; set; }
-
     /// <summary>Calls the named method on the object's call receivers on every device of the room (or the others).</summary>
     public void RPC(string methodName, RpcTarget target, params object[] args)
     {

@@ -11,6 +11,12 @@ public sealed partial class RoomClient
 
     void IClientTransportHandler.OnMessage(ReadOnlySpan<byte> received, Channel channel)
     {
+        if (received.Length > 0 && received[0] == (byte)MessageKind.Snapshots)
+        {
+            ReadSnapshots(received);
+            return;
+        }
+
         var message = received.ToArray();
         try
         {
@@ -80,9 +86,6 @@ public sealed partial class RoomClient
             case MessageKind.SpawnRefused:
                 OnSpawnRefused(reader.Int(), reader.String(), reader);
                 break;
-            case MessageKind.StreamRelayed:
-                OnStream(reader);
-                break;
             case MessageKind.RpcRelayed:
                 OnRpc(reader);
                 break;
@@ -113,6 +116,7 @@ public sealed partial class RoomClient
         if (LocalPlayer == null)
             throw new MalformedMessageException("joined a room before the welcome");
         ClearRoom();
+        link.Restart();
         LocalPlayer.ActorNumber = actorNumber;
         foreach (var (actor, userId, nickName, properties) in players)
             room.PlayersByActor[actor] = actor == actorNumber ? LocalPlayer : new NetPlayer(actor, userId, nickName, isLocal: false, properties);
@@ -175,6 +179,7 @@ public sealed partial class RoomClient
     private void OnDespawned(int viewId, WireReader reader)
     {
         reader.End();
+        ForgetStream(viewId);
         if (views.Remove(viewId, out var view) && view.IsAlive)
             GameObject.Destroy(view.GameObject);
     }
@@ -184,23 +189,6 @@ public sealed partial class RoomClient
         reader.End();
         Log.Warning($"the server refused spawn {viewId}: {reason}");
         OnDespawned(viewId, reader);
-    }
-
-    private void OnStream(WireReader reader)
-    {
-        var viewId = reader.Int();
-        var senderActor = reader.Int();
-        var timestamp = reader.Double();
-        var values = reader.Values();
-        reader.End();
-        if (!views.TryGetValue(viewId, out var view) || !view.IsAlive)
-            return;
-        if (view.Owner?.ActorNumber != senderActor)
-            throw new MalformedMessageException($"stream for view {viewId} from actor {senderActor}, not its owner");
-        var info = new MessageInfo(view.Owner, timestamp, view);
-        var stream = StateStream.ForReading(values);
-        foreach (var observer in view.ObservedComponents.ToList())
-            Guard(() => observer.OnSerializeView(stream, info), $"reading the stream of view {viewId}");
     }
 
     private void OnRpc(WireReader reader)

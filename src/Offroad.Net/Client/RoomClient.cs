@@ -14,9 +14,6 @@ namespace Offroad.Net;
 /// </summary>
 public sealed partial class RoomClient : IDisposable, IClientTransportHandler
 {
-    /// <summary>Stream updates go unreliable, so they must fit one packet.</summary>
-    private const int MaxStreamBytes = 1000;
-
     private readonly Runtime runtime;
     private readonly IClientTransport transport;
     private readonly List<IRoomCallbacks> callbacks = [];
@@ -204,6 +201,7 @@ public sealed partial class RoomClient : IDisposable, IClientTransportHandler
         if (!views.TryGetValue(view.ViewId, out var known) || known != view)
             return;
         views.Remove(view.ViewId);
+        ForgetStream(view.ViewId);
         if (view.IsMine && CurrentRoom != null)
             Request(new WireWriter(MessageKind.Despawn).Int(view.ViewId));
     }
@@ -217,34 +215,6 @@ public sealed partial class RoomClient : IDisposable, IClientTransportHandler
         }
 
         transport.Send(message.Span, channel);
-    }
-
-    private void SendDueStreams()
-    {
-        if (CurrentRoom == null || LocalPlayer == null || SendRate <= 0)
-            return;
-        var now = runtime.Clock.UnscaledTime;
-        var interval = 1.0 / SendRate;
-        foreach (var view in views.Values.ToList())
-        {
-            if (!view.IsMine || !view.IsAlive || !view.GameObject.ActiveInHierarchy || view.ObservedComponents.Count == 0 || now < view.NextStreamAt)
-                continue;
-            view.NextStreamAt = view.NextStreamAt + interval < now ? now : view.NextStreamAt + interval;
-            var stream = StateStream.ForWriting();
-            var info = new MessageInfo(LocalPlayer, now, view);
-            foreach (var observer in view.ObservedComponents.ToList())
-                Guard(() => observer.OnSerializeView(stream, info), $"writing the stream of view {view.ViewId}");
-            if (stream.Count == 0)
-                continue;
-            var message = new WireWriter(MessageKind.Stream).Int(view.ViewId).Values(stream.Values);
-            if (message.Length > MaxStreamBytes)
-            {
-                Log.Warning($"stream of view {view.ViewId} is {message.Length} bytes, over {MaxStreamBytes}; not sent");
-                continue;
-            }
-
-            Request(message, Channel.Unreliable);
-        }
     }
 
     private int? FreeViewId(int actorNumber)

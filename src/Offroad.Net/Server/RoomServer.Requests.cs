@@ -77,6 +77,8 @@ public sealed partial class RoomServer
         client.InLobby = false;
         client.Room = room;
         client.ActorNumber = room.TakeActorNumber();
+        client.Link.Restart();
+        client.SentVersions.Clear();
         roomless.Forget(client.Connection);
         room.Players.Add(client);
         var joined = new WireWriter(MessageKind.RoomJoined)
@@ -115,6 +117,7 @@ public sealed partial class RoomServer
             foreach (var spawn in room.Spawns.Values.Where(s => s.OwnerActor == client.ActorNumber).ToList())
             {
                 room.Spawns.Remove(spawn.ViewId);
+                ForgetView(room, spawn.ViewId, client);
                 SendToRoom(room, new WireWriter(MessageKind.Despawned).Int(spawn.ViewId), except: null);
             }
         }
@@ -198,22 +201,8 @@ public sealed partial class RoomServer
         if (refusal != null)
             return refusal;
         client.Room!.Spawns.Remove(viewId);
+        ForgetView(client.Room, viewId, client);
         SendToRoom(client.Room, new WireWriter(MessageKind.Despawned).Int(viewId), except: client);
-        return null;
-    }
-
-    private string? Stream(ServerClient client, WireReader reader)
-    {
-        var viewId = reader.Int();
-        var values = reader.Values();
-        reader.End();
-        var refusal = OwnedView(client, viewId);
-        if (refusal != null)
-            return refusal;
-        if (!Plausible(client.Room!.Spawns[viewId], values))
-            return null;
-        var relayed = new WireWriter(MessageKind.StreamRelayed).Int(viewId).Int(client.ActorNumber).Double(Now).Values(values);
-        SendToRoom(client.Room!, relayed, except: client, Channel.Unreliable);
         return null;
     }
 
@@ -235,34 +224,6 @@ public sealed partial class RoomServer
         var relayed = new WireWriter(MessageKind.RpcRelayed).Int(viewId).Int(client.ActorNumber).Double(Now).String(name).Values(args);
         SendToRoom(room!, relayed, except: (RpcTarget)target == RpcTarget.Others ? client : null);
         return null;
-    }
-
-    /// <summary>
-    /// Whether the game holds a tracked view's new state plausible; an accepted one becomes its last known.
-    /// An implausible one is not relayed, but earns no strike: a physics glitch of an honest game looks the
-    /// same, and one log line per run of them is enough.
-    /// </summary>
-    private bool Plausible(ServerSpawn spawn, object[] values)
-    {
-        if (settings.Rules is not { } rules || spawn.Tracked is not { } tracked)
-            return true;
-        var refusal = values.Length > Math.Max(tracked.PositionIndex, tracked.VelocityIndex)
-            && values[tracked.PositionIndex] is System.Numerics.Vector3 position
-            && values[tracked.VelocityIndex] is System.Numerics.Vector3 velocity
-                ? Accept(rules, spawn, new TrackedState(position, velocity, Now))
-                : "carries no position and velocity";
-        if (refusal != null && !spawn.Refusing)
-            log.Warning($"not relaying the state of view {spawn.ViewId}: {refusal}");
-        spawn.Refusing = refusal != null;
-        return refusal == null;
-    }
-
-    private static string? Accept(IRoomRules rules, ServerSpawn spawn, TrackedState next)
-    {
-        var refusal = rules.CheckState(spawn.State, next);
-        if (refusal == null)
-            spawn.State = next;
-        return refusal;
     }
 
     /// <summary>The last known state of the player's own tracked view: its vehicle, for the arena.</summary>

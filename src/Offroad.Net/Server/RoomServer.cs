@@ -72,6 +72,7 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
     {
         transport.Poll(this);
         LetGoOfRoomless();
+        SendDueSnapshots();
     }
 
     /// <summary>Serves on this thread until stopped: for a dedicated server, or an embedded one on a thread of its own.</summary>
@@ -149,6 +150,12 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
     {
         if (!clients.TryGetValue(connection, out var client) || client.Kicked)
             return;
+        if (message.IsEmpty)
+        {
+            Drop(client, "empty message");
+            return;
+        }
+
         if (message.Length > settings.MaxMessageBytes)
         {
             Drop(client, $"message of {message.Length} bytes, over {settings.MaxMessageBytes}");
@@ -163,7 +170,10 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
 
         try
         {
-            Dispatch(client, message.ToArray());
+            if (message[0] == (byte)MessageKind.Snapshot)
+                Refuse(client, ReadSnapshot(client, message));
+            else
+                Dispatch(client, message.ToArray());
         }
         catch (MalformedMessageException e)
         {
@@ -193,10 +203,14 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
             MessageKind.SetRoomProperty => SetRoomProperty(client, reader),
             MessageKind.Spawn => Spawn(client, reader),
             MessageKind.Despawn => Despawn(client, reader),
-            MessageKind.Stream => Stream(client, reader),
             MessageKind.Rpc => Rpc(client, reader),
             var kind => $"unknown message kind {(byte)kind}",
         };
+        Refuse(client, refusal);
+    }
+
+    private void Refuse(ServerClient client, string? refusal)
+    {
         if (refusal != null)
             Drop(client, refusal);
     }

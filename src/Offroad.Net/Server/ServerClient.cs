@@ -1,4 +1,5 @@
 using System.Net;
+using Offroad.Net.Streams;
 
 namespace Offroad.Net.Server;
 
@@ -29,6 +30,12 @@ internal sealed class ServerClient(int connection, IPEndPoint remote, string use
     public int ActorNumber { get; set; }
 
     public bool Kicked { get; set; }
+
+    /// <summary>Its own views' updates coming in, and every other view's going out to it.</summary>
+    public StreamLink Link { get; } = new(settings.MaxSpawnsPerPlayer);
+
+    /// <summary>Per view of its room, the version of the owner's update this client was last sent.</summary>
+    public Dictionary<int, int> SentVersions { get; } = [];
 
     public override string ToString() => ActorNumber > 0 ? $"{UserId} (actor {ActorNumber})" : UserId;
 }

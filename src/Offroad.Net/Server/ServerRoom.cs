@@ -1,3 +1,5 @@
+using Offroad.Net.Wire.Compact;
+
 namespace Offroad.Net.Server;
 
 /// <summary>A room as the server keeps it: its players, its properties and its live spawned objects.</summary>
@@ -46,6 +48,25 @@ internal sealed class ServerSpawn(int viewId, int ownerActor, string path, byte[
     public TrackedStream? Tracked { get; } = tracked;
 
     public TrackedState? State { get; set; }
+
+    /// <summary>The owner's newest accepted update, for the next tick's datagrams; <see cref="Version"/> counts them.</summary>
+    public StreamValue[] Latest { get; } = new StreamValue[StateStream.Capacity];
+
+    public int LatestCount { get; private set; }
+
+    public int Version { get; private set; }
+
+    /// <summary>When the server got the newest update, and how long it had been under way from its owner.</summary>
+    public double LatestAt { get; private set; }
+
+    public double LatestLag { get; private set; }
+
+    public void Store(ReadOnlySpan<StreamValue> values, double now, double lag)
+    {
+        values.CopyTo(Latest);
+        (LatestCount, LatestAt, LatestLag) = (values.Length, now, lag);
+        Version++;
+    }
 
     /// <summary>Whether its owner's last state was refused, so a run of refusals is logged once.</summary>
     public bool Refusing { get; set; }

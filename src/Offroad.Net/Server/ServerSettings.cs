@@ -22,6 +22,9 @@ public sealed record ServerSettings(string AppId, string Version, int Port, IRea
     /// <summary>Live spawned objects per player; also bounds what a late joiner is sent.</summary>
     public int MaxSpawnsPerPlayer { get; init; } = 16;
 
+    /// <summary>Ticks per second: each sends every client one datagram with every view that changed.</summary>
+    public int UpdatesPerSecond { get; init; } = 20;
+
     /// <summary>Messages per second a client may send, averaged over two seconds.</summary>
     public int MaxMessagesPerSecond { get; init; } = 240;
 

@@ -12,7 +12,7 @@ internal enum MessageKind : byte
     SetRoomProperty = 7,
     Spawn = 8,
     Despawn = 9,
-    Stream = 10,
+    Snapshot = 10,
     Rpc = 11,
 
     Welcome = 64,
@@ -29,6 +29,6 @@ internal enum MessageKind : byte
     Spawned = 75,
     Despawned = 76,
     SpawnRefused = 77,
-    StreamRelayed = 78,
+    Snapshots = 78,
     RpcRelayed = 79,
 }

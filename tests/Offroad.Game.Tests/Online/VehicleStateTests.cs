@@ -71,7 +71,7 @@ public sealed class VehicleStateTests : IDisposable
     [Fact]
     public void A_short_or_mistyped_update_keeps_what_came_before_and_still_counts_as_heard()
     {
-        remote.OnSerializeView(StateStream.ForReading([new Vector3(3, 0, 0), Quaternion.Identity, Vector3.Zero, "not a health"]), default);
+        remote.OnSerializeView(StateStream.ForReading([new Vector3(3, 0, 0), Quaternion.Identity, Vector3.Zero, true]), default);
         Assert.Equal(new Vector3(3, 0, 0), remote.correctPlayerPos);
         Assert.Equal(100, remote.health);
         Assert.Equal(Time.Now, remote.updateTime);

@@ -14,7 +14,10 @@ internal ref struct BitWriter(Span<byte> buffer)
 
     public readonly int BitsFree => (buffer.Length * 8) - BitsWritten;
 
-    /// <summary>Writes the low <paramref name="bits"/> bits of a value; a full buffer throws rather than cut a value short.</summary>
+    /// <summary>
+    /// Writes the low <paramref name="bits"/> bits of a value; a full buffer throws rather than cut a value short.
+    /// The writer is a plain value: a copy of it is a mark to rewind to.
+    /// </summary>
     public void Write(uint value, int bits)
     {
         if ((uint)bits > 32)
@@ -28,8 +31,9 @@ internal ref struct BitWriter(Span<byte> buffer)
             var take = Math.Min(8 - offset, bits);
             var chunk = (byte)((rest & ((1u << take) - 1)) << offset);
             ref var target = ref buffer[BitsWritten >> 3];
-            // A fresh byte is overwritten whole, so the padding after the last value is always zero.
-            target = offset == 0 ? chunk : (byte)(target | chunk);
+            // Bits past the ones written are cleared, so padding is zero and a writer rewound to a copy
+            // taken earlier leaves nothing of what it wrote after that.
+            target = (byte)((target & ((1 << offset) - 1)) | chunk);
             rest >>= take;
             bits -= take;
             BitsWritten += take;
