@@ -7,7 +7,7 @@ namespace Offroad.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly IDisposable scope;
+    private readonly Runtime.Scope scope;
 
     public GameHost(GameHostOptions? options = null)
     {

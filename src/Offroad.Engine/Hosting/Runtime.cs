@@ -78,7 +78,8 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>Makes this run current on the thread until the returned scope is disposed.</summary>
-    public IDisposable Enter()
+    /// <summary>Makes this run current on this thread until the scope is disposed; a struct, so entering every frame allocates nothing.</summary>
+    public Scope Enter()
     {
         var previous = current;
         current = this;
@@ -95,7 +96,7 @@ public sealed partial class Runtime : IDisposable
             current = null;
     }
 
-    private sealed class Scope(Runtime? previous) : IDisposable
+    public readonly struct Scope(Runtime? previous) : IDisposable
     {
         public void Dispose() => current = previous;
     }

@@ -32,6 +32,11 @@ public sealed partial class RoomClient
 
     public long UpdatesReceived { get; private set; }
 
+    /// <summary>Bytes of state-stream datagrams, headers of ours included, those of the transport not.</summary>
+    public long StreamBytesSent { get; private set; }
+
+    public long StreamBytesReceived { get; private set; }
+
     private void SendDueStreams()
     {
         if (CurrentRoom == null || LocalPlayer == null || SendRate <= 0 || !IsConnectedAndReady)
@@ -57,6 +62,7 @@ public sealed partial class RoomClient
         if (!wrote && !link.OwesAck)
             return;
         link.End(ref writer);
+        StreamBytesSent += 1 + writer.BytesWritten;
         transport.Send(datagram.AsSpan(0, 1 + writer.BytesWritten), Channel.Unreliable);
     }
 
@@ -104,6 +110,7 @@ public sealed partial class RoomClient
     {
         if (CurrentRoom == null)
             return;
+        StreamBytesReceived += message.Length;
         try
         {
             var reader = new BitReader(message[1..]);

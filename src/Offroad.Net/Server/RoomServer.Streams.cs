@@ -21,6 +21,9 @@ public sealed partial class RoomServer
     private readonly StreamValue[] received = new StreamValue[UpdateRing.MaxValues];
     private double nextTickAt;
 
+    /// <summary>Updates the server has sent on, one per view and receiver, for the benchmarks.</summary>
+    public long UpdatesRelayed { get; private set; }
+
     /// <summary>One client's datagram: refused when it comes from outside a room or for a view it does not own.</summary>
     private string? ReadSnapshot(ServerClient client, ReadOnlySpan<byte> message)
     {
@@ -110,6 +113,7 @@ public sealed partial class RoomServer
             writer.WriteVarUInt(StreamLink.Milliseconds(spawn.LatestLag + (now - spawn.LatestAt)));
             player.SentVersions[spawn.ViewId] = spawn.Version;
             views++;
+            UpdatesRelayed++;
         }
 
         if (views > 0 || link.OwesAck)
