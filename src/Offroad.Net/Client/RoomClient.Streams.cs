@@ -70,21 +70,7 @@ public sealed partial class RoomClient
     private bool Write(NetworkView view, double now)
     {
         writing.Restart();
-        var info = new MessageInfo(LocalPlayer, now, view);
-        var observers = view.ObservedComponents;
-        for (var i = 0; i < observers.Count; i++)
-        {
-            try
-            {
-                observers[i].OnSerializeView(writing, info);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // What was written before the fault stays in the update.
-                Log.Error($"writing the stream of view {view.ViewId} failed: {e}");
-            }
-        }
-
+        Observe(view, writing, new MessageInfo(LocalPlayer, now, view), "writing");
         return writing.Count > 0;
     }
 
@@ -136,17 +122,23 @@ public sealed partial class RoomClient
             return;
         UpdatesReceived++;
         reading.Load(received.AsSpan(0, update.Count));
-        var info = new MessageInfo(view.Owner, sentAt, view) { Lag = lag };
+        Observe(view, reading, new MessageInfo(view.Owner, sentAt, view) { Lag = lag }, "reading");
+    }
+
+    /// <summary>Hands the update to each of the view's observers in turn; a fault in one is logged and the next still gets it.</summary>
+    private void Observe(NetworkView view, StateStream stream, MessageInfo info, string doing)
+    {
         var observers = view.ObservedComponents;
         for (var i = 0; i < observers.Count; i++)
         {
             try
             {
-                observers[i].OnSerializeView(reading, info);
+                observers[i].OnSerializeView(stream, info);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"reading the stream of view {update.ViewId} failed: {e}");
+                // What was written or read before the fault stays.
+                Log.Error($"{doing} the stream of view {view.ViewId} failed: {e}");
             }
         }
     }

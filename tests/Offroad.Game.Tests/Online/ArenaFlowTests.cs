@@ -67,11 +67,7 @@ public sealed class ArenaFlowTests : IDisposable
         arena.RunUntil(() => honda.Local != null && hummer.Remotes.Count == 1, "the second player's vehicle");
         var oldView = honda.ViewId;
 
-        honda.Do(() => Offroad.Game.Controls.InputManager.pause = true);
-        arena.RunUntil(() => honda.Find("PauseMenu") != null, "the pause menu");
-        honda.Do(() => honda.Run.Host.Input.Press(8, Offroad.Game.Controls.OnScreenControls.screenPointOf("RetryButton")!.Value));
-        arena.Step();
-        honda.Do(() => honda.Run.Host.Input.Release(8));
+        arena.Retry(honda);
         arena.RunUntil(() => honda.Local is { } local && local.kestrumView!.ViewId != oldView && hummer.Remotes.Count == 1, "the new vehicle after the retry");
         for (var i = 0; i < 50; i++)
             arena.Step();

@@ -52,6 +52,16 @@ internal sealed class ArenaRun : IDisposable
             player.Run.Host.Step();
     }
 
+    /// <summary>The player pauses and presses retry, as a player does after a death or to start afresh.</summary>
+    public void Retry(ArenaPlayer player)
+    {
+        player.Do(() => Offroad.Game.Controls.InputManager.pause = true);
+        RunUntil(() => player.Find("PauseMenu") != null, "the pause menu");
+        player.Do(() => player.Run.Host.Input.Press(8, Offroad.Game.Controls.OnScreenControls.screenPointOf("RetryButton")!.Value));
+        Step();
+        player.Do(() => player.Run.Host.Input.Release(8));
+    }
+
     /// <summary>
     /// Puts the victim's vehicle beside the rammer's on its owner's device and steps until the server takes the
     /// jump (no vehicle drives across the arena at once, so it waits as long as one would need): the server

@@ -117,12 +117,7 @@ public sealed class ArenaTests : IDisposable
         var (hummer, honda) = twoPlayers("Hummer H2", "Honda CRV");
         var oldView = honda.ViewId;
 
-        // The Honda's player pauses and presses retry.
-        honda.Do(() => Offroad.Game.Controls.InputManager.pause = true);
-        arena.RunUntil(() => honda.Find("PauseMenu") != null, "the pause menu");
-        honda.Do(() => honda.Run.Host.Input.Press(8, Offroad.Game.Controls.OnScreenControls.screenPointOf("RetryButton")!.Value));
-        arena.Step();
-        honda.Do(() => honda.Run.Host.Input.Release(8));
+        arena.Retry(honda);
 
         arena.RunUntil(() => honda.Local is { } local && local.kestrumView!.ViewId != oldView && sees(hummer, 1), "a new vehicle, seen by the other player in place of the old");
         for (var i = 0; i < 50; i++)

@@ -12,24 +12,18 @@ public sealed class RemoteStateTests : IDisposable
 {
     private static readonly Vector3 heard = new(3, 0.6f, 4);
 
-    private readonly GameRun run = new();
-    private readonly RemoteVehicle remote;
-    private readonly GameObject vehicle;
+    private readonly RemoteCopy copy = new(heldOutOfPhysics: false);
 
-    public RemoteStateTests()
-    {
-        GameContent.register(run.Host.Runtime);
-        GameManager.instance.setCurrentLevel(OnlineManager.arenaLevel());
-        run.Host.Runtime.Scenes.Register("empty", () => { });
-        run.Host.StartScene("empty");
-        vehicle = GameObject.Instantiate(Resources.Load<Prefab>("Vehicles/Hummer H2"))!;
-        vehicle.SetActive(true);
-        remote = (RemoteVehicle)new GameObject("Card").AddComponent<RemoteVehicle>().init(vehicle);
-        run.Host.Step();
+    public RemoteStateTests() =>
         remote.OnSerializeView(StateStream.ForReading([heard, Quaternion.Identity, Vector3.Zero, 80f, 0f, 0f, 0f, 0f, true, true]), default);
-    }
 
-    public void Dispose() => run.Dispose();
+    private GameRun run => copy.Run;
+
+    private RemoteVehicle remote => copy.Remote;
+
+    private GameObject vehicle => copy.Vehicle;
+
+    public void Dispose() => copy.Dispose();
 
     public static TheoryData<string, object[]> Absurd => new()
     {

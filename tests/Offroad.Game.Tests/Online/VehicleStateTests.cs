@@ -10,25 +10,15 @@ namespace Offroad.Game.Tests.Online;
 /// <summary>A remote copy of a vehicle in an arena without a room: what it does with the updates it reads.</summary>
 public sealed class VehicleStateTests : IDisposable
 {
-    private readonly GameRun run = new();
-    private readonly RemoteVehicle remote;
-    private readonly GameObject vehicle;
+    private readonly RemoteCopy copy = new(heldOutOfPhysics: true);
 
-    public VehicleStateTests()
-    {
-        GameContent.register(run.Host.Runtime);
-        GameManager.instance.setCurrentLevel(OnlineManager.arenaLevel());
-        run.Host.Runtime.Scenes.Register("empty", () => { });
-        run.Host.StartScene("empty");
-        vehicle = GameObject.Instantiate(Resources.Load<Prefab>("Vehicles/Hummer H2"))!;
-        vehicle.SetActive(true);
-        // Held out of the physics, so that only the pull moves it.
-        vehicle.GetComponent<Rigidbody>()!.IsKinematic = true;
-        remote = (RemoteVehicle)new GameObject("Card").AddComponent<RemoteVehicle>().init(vehicle);
-        run.Host.Step();
-    }
+    private GameRun run => copy.Run;
 
-    public void Dispose() => run.Dispose();
+    private RemoteVehicle remote => copy.Remote;
+
+    private GameObject vehicle => copy.Vehicle;
+
+    public void Dispose() => copy.Dispose();
 
     private void receive(Vector3 position, Vector3 velocity, float health, params object[] rest) =>
         remote.OnSerializeView(StateStream.ForReading([position, Quaternion.Identity, velocity, health, .. rest]), default);
