@@ -2,7 +2,8 @@ namespace Offroad.Engine;
 
 /// <summary>
 /// The persistent key-value store: string keys holding an integer or a string.
-/// Every write is durable when the call returns.
+/// Every write is durable when the call returns, unless the store has said it cannot save:
+/// then it is kept and saved with the next write the store accepts.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
@@ -17,4 +18,16 @@ public interface IKeyValueStore : IDisposable
     void SetInt(string key, int value);
 
     void SetString(string key, string value);
+
+    /// <summary>Writes up to the matching <see cref="EndBatch"/> are saved together or not at all. Batches nest.</summary>
+    void BeginBatch()
+    {
+    }
+
+    void EndBatch()
+    {
+    }
+
+    /// <summary>The oldest notice for the player not yet taken, or None.</summary>
+    StoreNotice TakeNotice() => StoreNotice.None;
 }

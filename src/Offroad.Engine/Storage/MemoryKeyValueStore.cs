@@ -1,6 +1,6 @@
 namespace Offroad.Engine;
 
-/// <summary>A store that lives only as long as the process: for tests and for play when no file can be kept.</summary>
+/// <summary>A store that lives only as long as the process, for tests and runs that keep no files.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);

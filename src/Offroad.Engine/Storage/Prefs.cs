@@ -14,4 +14,21 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>Writes until the batch is disposed are saved together or not at all: <c>using (Prefs.Batch()) { ... }</c>.</summary>
+    public static StoreBatch Batch() => new(Store);
+}
+
+/// <summary>An open batch of writes on a store; disposing it saves them together.</summary>
+public readonly struct StoreBatch : IDisposable
+{
+    private readonly IKeyValueStore store;
+
+    public StoreBatch(IKeyValueStore store)
+    {
+        this.store = store;
+        store.BeginBatch();
+    }
+
+    public void Dispose() => store.EndBatch();
 }

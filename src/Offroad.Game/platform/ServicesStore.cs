@@ -32,25 +32,29 @@ public sealed class ServicesStore : IDisposable
 
     private readonly SqliteConnection connection;
 
-    private ServicesStore(SqliteConnection connection) => this.connection = connection;
+    // The file's path, or null for a store in memory.
+    private readonly string? path;
+    private readonly Log? log;
+
+    private ServicesStore(SqliteConnection connection, string? path = null, Log? log = null)
+    {
+        this.connection = connection;
+        this.path = path;
+        this.log = log;
+    }
 
     /// <summary>
-    /// The store in the file at path, created when absent; none when the file cannot be used (unwritable
-    /// folder, damaged file, locked by another program), which is logged once. A damaged file is left as found.
+    /// The store in the file at path, created when absent. A damaged file (or a folder in its place) is moved aside
+    /// and its last good copy, kept beside it, takes its place, so the player is not left signed out by it.
+    /// None when the file cannot be used (unwritable folder, locked by another program), which is logged once.
     /// </summary>
     public static ServicesStore? Open(string path, Log log)
     {
         try
         {
-            return connect(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Pooling would keep the file open after Dispose.
-                Pooling = false,
-                // A file locked by another program fails within a second rather than holding up the game.
-                DefaultTimeout = 1,
-            });
+            var store = new ServicesStore(createTables(StoreFile.Open(path, log, out _)), path, log);
+            StoreFile.SaveLastGood(store.connection, path, log);
+            return store;
         }
         catch (SqliteException e)
         {
@@ -60,8 +64,12 @@ public sealed class ServicesStore : IDisposable
     }
 
     /// <summary>A store that lives as long as this object, for runs that keep no files.</summary>
-    public static ServicesStore InMemory() =>
-        connect(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false });
+    public static ServicesStore InMemory()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        connection.Open();
+        return new ServicesStore(createTables(connection));
+    }
 
     /// <summary>Records an achievement once; a repeat keeps the first time.</summary>
     public void recordAchievement(string id) =>
@@ -100,30 +108,20 @@ public sealed class ServicesStore : IDisposable
         return rows;
     }
 
-    public void Dispose() => connection.Dispose();
-
-    private static ServicesStore connect(SqliteConnectionStringBuilder settings)
+    /// <summary>Closes the file, leaving a fresh last good copy of it.</summary>
+    public void Dispose()
     {
-        var connection = new SqliteConnection(settings.ToString());
+        if (path != null && log != null)
+            StoreFile.SaveLastGood(connection, path, log);
+        connection.Dispose();
+    }
+
+    private static SqliteConnection createTables(SqliteConnection connection)
+    {
         try
         {
-            connection.Open();
-            // A file of some other kind or a damaged one fails here, before anything is written to it.
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check";
-                var verdict = (string?)check.ExecuteScalar();
-                if (verdict != "ok")
-                    throw new SqliteException($"the file is damaged: {verdict?.ReplaceLineEndings(" ")}", SQLitePCL.raw.SQLITE_CORRUPT);
-            }
-
-            using (var create = connection.CreateCommand())
-            {
-                create.CommandText = Schema;
-                create.ExecuteNonQuery();
-            }
-
-            return new ServicesStore(connection);
+            StoreFile.Execute(connection, Schema);
+            return connection;
         }
         catch
         {

@@ -101,6 +101,7 @@ public sealed class GameManager
         }
 
         MusicScript.pause();
+        ProgressNotices.show();
     }
 
     private void startLevel()
@@ -164,20 +165,27 @@ public sealed class GameManager
             return;
         }
 
-        var starsBefore = profile.getTotalStars();
-        profile.setTotalStars(starsBefore + starCount - storedStars);
-        profile.setLevelStars(vehicle, levelId, starCount);
-        var starsAfter = profile.getTotalStars();
-
-        if (Vehicles.instance.getUnlockedVehicle(starsBefore, starsAfter) is { } unlocked)
+        int starsBefore, starsAfter;
+        // Stars, total and achievement flags are saved together: a total saved without its stars would count them twice on a replay.
+        using (Prefs.Batch())
         {
-            PlayServiceUtilScript.reportAchievement(unlocked.achievementName);
-            gameInfo += "New Achievement: " + unlocked.name + "\n";
-            NativeController.trackEvent("Unlocked " + unlocked.name);
+            starsBefore = profile.getTotalStars();
+            profile.setTotalStars(starsBefore + starCount - storedStars);
+            profile.setLevelStars(vehicle, levelId, starCount);
+            starsAfter = profile.getTotalStars();
+
+            if (Vehicles.instance.getUnlockedVehicle(starsBefore, starsAfter) is { } unlocked)
+            {
+                PlayServiceUtilScript.reportAchievement(unlocked.achievementName);
+                gameInfo += "New Achievement: " + unlocked.name + "\n";
+                NativeController.trackEvent("Unlocked " + unlocked.name);
+            }
+
+            PlayServiceUtilScript.submitScore(starsAfter);
+            grantStarAchievements(starsAfter);
         }
 
-        PlayServiceUtilScript.submitScore(starsAfter);
-        grantStarAchievements(starsAfter);
+        ProgressNotices.show();
         if (starsAfter >= 9)
             RateUsUtil.showDialog();
         NativeController.trackEvent("Level Win " + vehicle + " " + levelId);

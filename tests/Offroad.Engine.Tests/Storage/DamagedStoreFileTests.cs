@@ -9,41 +9,86 @@ public sealed class DamagedStoreFileTests : IDisposable
 
     private string StorePath => folder.File(DataFolder.StoreFileName);
 
+    private string LastGood => StoreFile.LastGoodPath(StorePath);
+
     // Each damage with a fragment of the reason the log line must give.
     public static TheoryData<string, string> Damages => new()
     {
         { "garbage bytes", "not a database" },
         { "truncated database", "malformed" },
         { "overwritten page header", "integrity check failed" },
+        { "zero length", "the file is empty" },
+        { "a folder", "it is a folder" },
     };
 
     public void Dispose() => folder.Dispose();
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void DamagedFileIsMovedAsideUntouchedAndAnEmptyStoreTakesItsPlace(string damage, string reason)
+    public void DamagedFileIsMovedAsideUntouchedAndTheLastGoodCopyTakesItsPlace(string damage, string reason)
     {
+        WriteRealDatabase();
         Damage(damage);
-        var damagedBytes = File.ReadAllBytes(StorePath);
+        var damaged = Snapshot(StorePath);
 
         using (var store = Open())
         {
-            Assert.False(store.HasKey("k0"));
+            Assert.Equal("k150 value", store.GetString("k150"));
+            Assert.Equal(StoreNotice.Restored, store.TakeNotice());
+            Assert.Equal(StoreNotice.None, store.TakeNotice());
             store.SetInt("after recovery", 7);
         }
 
         var aside = StorePath + ".damaged-1";
-        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        Assert.Equal(damaged, Snapshot(aside));
         var error = Assert.Single(logged.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(aside, error.Message);
-        Assert.Contains(StorePath, error.Message.Replace(aside, "", StringComparison.Ordinal));
+        Assert.Contains(LastGood, error.Message);
         Assert.Contains(reason, error.Message);
         Assert.DoesNotContain('\n', error.Message);
 
         using var reopened = Open();
         Assert.Equal(7, reopened.GetInt("after recovery"));
+        Assert.Equal(StoreNotice.None, reopened.TakeNotice());
         Assert.Single(logged.Lines);
+    }
+
+    [Theory]
+    [InlineData("garbage bytes", false)]
+    [InlineData("a folder", false)]
+    [InlineData("garbage bytes", true)]
+    public void WithoutASoundCopyTheDamagedFileIsMovedAsideAndAnEmptyStoreTakesItsPlace(string damage, bool copyDamagedToo)
+    {
+        WriteRealDatabase();
+        Damage(damage);
+        if (copyDamagedToo)
+            File.WriteAllBytes(LastGood, Garbage(seed: 9));
+        else
+            File.Delete(LastGood);
+
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("k0"));
+            Assert.Equal(StoreNotice.StartedEmpty, store.TakeNotice());
+            store.SetString("fresh", "yes");
+        }
+
+        Assert.True(Path.Exists(StorePath + ".damaged-1"));
+        Assert.Contains("started an empty store", Assert.Single(logged.Errors));
+        using var reopened = Open();
+        Assert.Equal("yes", reopened.GetString("fresh"));
+    }
+
+    [Fact]
+    public void AnEmptyFileWithNoCopyIsAFreshStore()
+    {
+        File.WriteAllBytes(StorePath, []);
+
+        using var store = Open();
+
+        Assert.Equal(StoreNotice.None, store.TakeNotice());
+        Assert.Empty(logged.Lines);
     }
 
     [Fact]
@@ -83,7 +128,29 @@ public sealed class DamagedStoreFileTests : IDisposable
             e => Assert.Contains(".damaged-2", e));
     }
 
+    [Fact]
+    public void EachBatchRefreshesTheLastGoodCopyWhileTheGameRuns()
+    {
+        // The copy is taken when the store opens, after each batch and when it closes; single writes wait for those.
+        using var store = Open();
+        store.SetInt("before", 1);
+
+        store.BeginBatch();
+        store.SetInt("total_stars", 3);
+        store.SetInt("level_stars_0", 3);
+        Assert.Empty(ReadCopy());
+        store.EndBatch();
+
+        Assert.Equal(["before", "level_stars_0", "total_stars"], ReadCopy());
+    }
+
     private IKeyValueStore Open() => KeyValueStores.OpenFile(StorePath, new Log(logged));
+
+    private List<string> ReadCopy()
+    {
+        using var copy = StoreFile.OpenChecked(LastGood, Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly);
+        return FileKeys.In(copy);
+    }
 
     private void Damage(string damage)
     {
@@ -93,12 +160,10 @@ public sealed class DamagedStoreFileTests : IDisposable
                 File.WriteAllBytes(StorePath, Garbage(seed: 1));
                 break;
             case "truncated database":
-                var length = WriteRealDatabase();
                 using (var file = File.OpenWrite(StorePath))
-                    file.SetLength(length / 2);
+                    file.SetLength(file.Length / 2);
                 break;
             case "overwritten page header":
-                WriteRealDatabase();
                 using (var file = File.OpenWrite(StorePath))
                 {
                     // The last page is a b-tree leaf; a nonsense page type makes it unreadable.
@@ -106,25 +171,39 @@ public sealed class DamagedStoreFileTests : IDisposable
                     file.Write(Enumerable.Repeat((byte)0xEE, 16).ToArray());
                 }
                 break;
+            case "zero length":
+                File.WriteAllBytes(StorePath, []);
+                break;
+            case "a folder":
+                File.Delete(StorePath);
+                Directory.CreateDirectory(StorePath);
+                File.WriteAllText(Path.Combine(StorePath, "inside"), "kept as found");
+                break;
             default:
                 throw new ArgumentException($"unknown damage {damage}", nameof(damage));
         }
     }
 
-    /// <summary>Fills a store over many pages and closes it, so everything sits in the main file.</summary>
-    private long WriteRealDatabase()
+    /// <summary>Fills a store over many pages and closes it, so everything sits in the main file and its copy.</summary>
+    private void WriteRealDatabase()
     {
         using (var store = KeyValueStores.OpenFile(StorePath, new Log()))
         {
             for (var i = 0; i < 300; i++)
-                store.SetString($"k{i}", new string((char)('a' + (i % 26)), 200));
+                store.SetString($"k{i}", i == 150 ? "k150 value" : new string((char)('a' + (i % 26)), 200));
         }
 
         Assert.False(File.Exists(StorePath + "-wal"));
         var length = new FileInfo(StorePath).Length;
         Assert.True(length >= 8 * PageSize, $"database has only {length} bytes");
-        return length;
+        Assert.True(File.Exists(LastGood));
     }
+
+    /// <summary>The bytes of a file, or the names and bytes of what a folder holds.</summary>
+    private static List<string> Snapshot(string path) =>
+        Directory.Exists(path)
+            ? Directory.GetFiles(path).Order().Select(f => Path.GetFileName(f) + " " + Convert.ToBase64String(File.ReadAllBytes(f))).ToList()
+            : [Convert.ToBase64String(File.ReadAllBytes(path))];
 
     private static byte[] Garbage(int seed)
     {

@@ -74,7 +74,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void StoreInAFolderThatCannotBeCreatedLivesInMemoryWithOneError()
+    public void StoreInAFolderThatCannotBeCreatedKeepsValuesForTheRunWithOneError()
     {
         var notAFolder = folder.File("not-a-folder");
         File.WriteAllText(notAFolder, "a plain file");
@@ -82,10 +82,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         using var store = KeyValueStores.OpenFile(path, new Log(logged));
 
-        Assert.IsType<MemoryKeyValueStore>(store);
-        Assert.Contains(path, Assert.Single(logged.Errors));
+        Assert.Equal(StoreNotice.CannotSave, store.TakeNotice());
         store.SetInt("still plays", 5);
         Assert.Equal(5, store.GetInt("still plays"));
+        Assert.Contains(path, Assert.Single(logged.Errors));
+        Assert.Equal(StoreNotice.None, store.TakeNotice());
     }
 
     private IKeyValueStore Open() => KeyValueStores.OpenFile(StorePath, new Log(logged));

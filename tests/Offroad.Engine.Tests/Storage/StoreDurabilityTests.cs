@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Offroad.Engine.Tests.Storage;
 
 public sealed class StoreDurabilityTests : IDisposable
@@ -14,19 +12,8 @@ public sealed class StoreDurabilityTests : IDisposable
     public async Task WritesSurviveTheWriterBeingKilledRightAfterThem()
     {
         var path = folder.File(DataFolder.StoreFileName);
-        using (var child = StartChild(path, Count))
-        {
-            try
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-                await WaitForLine(child, $"written {Count - 1}", timeout.Token);
-            }
-            finally
-            {
-                child.Kill(entireProcessTree: true);
-                await child.WaitForExitAsync();
-            }
-        }
+        await using (var child = StoreChildProcess.Start(path, Count.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            await child.ReadUntil(line => line == $"written {Count - 1}");
 
         var logged = new CaptureLogSink();
         using var store = KeyValueStores.OpenFile(path, new Log(logged));
@@ -39,30 +26,5 @@ public sealed class StoreDurabilityTests : IDisposable
             else
                 Assert.Equal($"value {i}", store.GetString($"k{i}"));
         }
-    }
-
-    private static Process StartChild(string path, int count)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Offroad.StoreChild.dll"));
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start the store child");
-    }
-
-    private static async Task WaitForLine(Process child, string wanted, CancellationToken cancel)
-    {
-        while (await child.StandardOutput.ReadLineAsync(cancel) is { } line)
-        {
-            if (line == wanted)
-                return;
-        }
-        await child.WaitForExitAsync(cancel);
-        throw new InvalidOperationException($"the store child ended (exit code {child.ExitCode}) before printing \"{wanted}\"");
     }
 }

@@ -84,11 +84,31 @@ public sealed class LocalGameServicesTests : IDisposable
     [Theory]
     [InlineData("a folder where the file should be")]
     [InlineData("a file of garbage")]
-    [InlineData("a file locked by another program")]
-    public void A_store_that_cannot_be_opened_leaves_the_player_signed_out_and_the_game_playing(string fault)
+    public void A_damaged_store_is_moved_aside_and_its_last_good_copy_signs_the_player_in(string fault)
     {
         using var run = new GameRun();
-        using var blocker = Spoil(StorePath, fault);
+        using (var first = ServicesStore.Open(StorePath, Runtime.Current.Log))
+            first!.recordAchievement("achievement_professional");
+        File.Delete(StorePath);
+        Spoil(StorePath, fault);
+        var damaged = Snapshot(StorePath);
+
+        using var store = ServicesStore.Open(StorePath, Runtime.Current.Log);
+
+        Assert.NotNull(store);
+        Assert.True(store.hasAchievement("achievement_professional"));
+        Assert.Equal(damaged, Snapshot(StorePath + ".damaged-1"));
+        Assert.Contains("restored the last good copy", Assert.Single(run.LogLines.Errors));
+        var signedIn = false;
+        new LocalGameServices(store, () => "Ann").signIn((ok, _) => signedIn = ok);
+        Assert.True(signedIn);
+    }
+
+    [Fact]
+    public void A_store_locked_at_start_leaves_the_player_signed_out_for_the_run_and_the_game_playing()
+    {
+        using var run = new GameRun();
+        using var blocker = Spoil(StorePath, "a file locked by another program");
         var before = Snapshot(StorePath);
 
         var store = ServicesStore.Open(StorePath, Runtime.Current.Log);
