@@ -33,6 +33,8 @@ public static class FrameTimeBench
         {
             foreach (var scene in GameContent.Locations)
             {
+                if (Environment.GetEnvironmentVariable("RLOC") is { } only && !only.Contains(scene))
+                    continue;
                 var (milliseconds, triangles) = LevelFrame(scene);
                 var bare = BareFrame(triangles);
                 rows.Add(($"frame ms at 1280×720, {scene} ({triangles:N0} triangles)",
@@ -56,18 +58,29 @@ public static class FrameTimeBench
         host.Runtime.ScreenSize = GameWindow.Size;
         using var renderer = new Renderer();
         Raylib.SetTargetFPS(0);
+        var (tSim, tDraw, tEnd) = (0.0, 0.0, 0.0);
         void frame()
         {
+            var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            host.Runtime.RunFrame(1f / 50f, () => renderer.Draw(host.Runtime));
+            var d = 0L;
+            host.Runtime.RunFrame(1f / 50f, () => { var a = Stopwatch.GetTimestamp(); renderer.Draw(host.Runtime); d += Stopwatch.GetTimestamp() - a; });
+            var t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            var t2 = Stopwatch.GetTimestamp();
+            tSim += Stopwatch.GetElapsedTime(0, t1 - t0 - d).TotalMilliseconds;
+            tDraw += Stopwatch.GetElapsedTime(0, d).TotalMilliseconds;
+            tEnd += Stopwatch.GetElapsedTime(0, t2 - t1).TotalMilliseconds;
         }
 
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
+        (tSim, tDraw, tEnd) = (0, 0, 0);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < TimedFrames; i++)
             frame();
+        Console.Error.WriteLine($"{scene} cpu ms/frame {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / TimedFrames:0.0} sim {tSim / TimedFrames:0.0} draw {tDraw / TimedFrames:0.0} end {tEnd / TimedFrames:0.0}");
         return (watch.Elapsed.TotalMilliseconds / TimedFrames, renderer.TrianglesHeld);
     }
 

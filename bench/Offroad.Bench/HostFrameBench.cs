@@ -4,7 +4,10 @@ using Offroad.Engine;
 
 namespace Offroad.Bench;
 
-/// <summary>How many headless frames per second the host steps: an empty scene, and one with busy behaviours.</summary>
+/// <summary>
+/// How many headless frames per second the host steps, and the bytes a frame allocates once running: an
+/// empty scene, and one with busy behaviours, routines and scheduled calls.
+/// </summary>
 public static class HostFrameBench
 {
     private const int WarmUpFrames = 2_000;
@@ -12,11 +15,15 @@ public static class HostFrameBench
 
     public static IEnumerable<(string Figure, string Value)> Run()
     {
-        yield return ("headless frames/s, empty scene", Format(FramesPerSecond(behaviours: 0)));
-        yield return ("headless frames/s, 100 updating behaviours", Format(FramesPerSecond(behaviours: 100)));
+        var (empty, emptyBytes) = FramesPerSecond(behaviours: 0);
+        var (busy, busyBytes) = FramesPerSecond(behaviours: 100);
+        yield return ("headless frames/s, empty scene", Format(empty));
+        yield return ("headless frames/s, 100 updating behaviours", Format(busy));
+        yield return ("bytes allocated per headless frame, empty scene", Format(emptyBytes));
+        yield return ("bytes allocated per headless frame, 100 behaviours with routines and repeating calls", Format(busyBytes));
     }
 
-    private static double FramesPerSecond(int behaviours)
+    private static (double FramesPerSecond, double BytesPerFrame) FramesPerSecond(int behaviours)
     {
         using var host = new GameHost();
         host.Runtime.Scenes.Register("bench", () =>
@@ -26,9 +33,11 @@ public static class HostFrameBench
         });
         host.StartScene("bench");
         host.Step(WarmUpFrames);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         host.Step(TimedFrames);
-        return TimedFrames / watch.Elapsed.TotalSeconds;
+        var seconds = watch.Elapsed.TotalSeconds;
+        return (TimedFrames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)TimedFrames);
     }
 
     private static string Format(double value) => value.ToString("N0", CultureInfo.InvariantCulture);
@@ -37,8 +46,25 @@ public static class HostFrameBench
     {
         public int Ticks { get; private set; }
 
+        protected override void Start()
+        {
+            InvokeRepeating(nameof(Tick), 0.1f, 0.1f);
+            StartCoroutine(EveryFrame());
+        }
+
         protected override void Update() => Ticks++;
 
         protected override void FixedUpdate() => Ticks++;
+
+        private void Tick() => Ticks++;
+
+        private System.Collections.IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
     }
 }

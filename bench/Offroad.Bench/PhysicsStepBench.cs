@@ -17,14 +17,15 @@ public static class PhysicsStepBench
     {
         foreach (var boxes in new[] { 1, 8 })
         {
-            var microseconds = MeasureSteps(boxes);
+            var (microseconds, bytes) = MeasureSteps(boxes);
             Array.Sort(microseconds);
             yield return ($"physics step, {boxes} box(es) on 200×200 m terrain, median (µs)", Format(microseconds[TimedSteps / 2]));
             yield return ($"physics step, {boxes} box(es) on 200×200 m terrain, p99 (µs)", Format(microseconds[(TimedSteps * 99 / 100) - 1]));
+            yield return ($"physics step, {boxes} box(es) on 200×200 m terrain, bytes allocated per step", Format(bytes));
         }
     }
 
-    private static double[] MeasureSteps(int boxes)
+    private static (double[] Microseconds, double BytesPerStep) MeasureSteps(int boxes)
     {
         // One physics step per frame, so a frame's time is a step's time (plus a frame's small bookkeeping).
         using var host = new GameHost(new GameHostOptions { FrameDelta = Time.FixedDeltaTime });
@@ -34,6 +35,7 @@ public static class PhysicsStepBench
 
         host.Step(WarmUpSteps);
         var microseconds = new double[TimedSteps];
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < TimedSteps; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -41,7 +43,7 @@ public static class PhysicsStepBench
             microseconds[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 
-        return microseconds;
+        return (microseconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)TimedSteps);
     }
 
     private static void BuildTerrain()

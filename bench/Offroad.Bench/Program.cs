@@ -1,7 +1,7 @@
 using Offroad.Bench;
 
 // Whole-figure benchmarks, printed as one table. Run in Release: dotnet run -c Release --project bench/Offroad.Bench [-- NAME …]
-// Names pick some of the groups: store, host, physics, vehicle, mission, frame, startup, net, handling.
+// Names pick some of the groups: store, host, physics, vehicle, mission, frame, startup, net, handling, cluster, bots.
 var groups = new (string Name, Func<IEnumerable<(string Figure, string Value)>> Run)[]
 {
     ("store", StoreWriteBench.Run),
@@ -13,6 +13,8 @@ var groups = new (string Name, Func<IEnumerable<(string Figure, string Value)>> 
     ("startup", StartupBench.Run),
     ("net", NetBench.Run),
     ("handling", HandlingBench.Run),
+    ("cluster", ClusterBench.Run),
+    ("bots", BotBench.Run),
 };
 var rows = groups.Where(g => args.Length == 0 || args.Contains(g.Name)).SelectMany(g => g.Run()).ToList();
 if (rows.Count == 0)

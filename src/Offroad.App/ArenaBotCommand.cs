@@ -33,6 +33,7 @@ internal static class ArenaBotCommand
         var command = new Command("arena-bot", "Join the online arena headless, ram the nearest opponent and report what happens as JSON lines");
         foreach (var option in new Option[] { ServerOption, VehicleOption, SecondsOption, SeedOption })
             command.Options.Add(option);
+        AppLog.Offer(command);
         command.SetAction(result =>
         {
             using var stop = new CancellationTokenSource();
@@ -41,12 +42,12 @@ internal static class ArenaBotCommand
                 e.Cancel = true;
                 stop.Cancel();
             };
-            return Run(result.GetValue(ServerOption), result.GetValue(VehicleOption)!, result.GetValue(SecondsOption), result.GetValue(SeedOption), stop.Token);
+            return Run(result.GetValue(ServerOption), result.GetValue(VehicleOption)!, result.GetValue(SecondsOption), result.GetValue(SeedOption), AppLog.Open(result), stop.Token);
         });
         return command;
     }
 
-    private static int Run(string? server, string vehicle, float seconds, int seed, CancellationToken cancel)
+    private static int Run(string? server, string vehicle, float seconds, int seed, Log log, CancellationToken cancel)
     {
         if (seconds <= 0)
             return Refuse("--seconds must be above 0");
@@ -54,11 +55,13 @@ internal static class ArenaBotCommand
         if (server != null && address == null)
             return Refuse($"--server must be HOST:PORT, not \"{server}\"");
 
-        using var host = new GameHost(new GameHostOptions { Log = new Log(new ConsoleLogSink(LogLevel.Error)), Seed = seed, FrameDelta = FrameSeconds });
+        using var host = new GameHost(new GameHostOptions { Log = log, Seed = seed, FrameDelta = FrameSeconds });
         if (Vehicles.instance.getByName(vehicle) == null)
             return Refuse($"unknown vehicle \"{vehicle}\"");
         GameContent.register(host.Runtime);
         var online = OnlineService.current;
+        // It reports the arena as players make it: a server it hosts brings no bots of its own.
+        online.hostedBotOpponents = 0;
         if (address is { } at)
             online.useServer(at.Host, at.Port);
         try

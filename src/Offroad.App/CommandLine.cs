@@ -5,10 +5,13 @@ namespace Offroad.App;
 /// <summary>The verbs and options of the offroad executable.</summary>
 internal static class CommandLine
 {
+    /// <summary>Bad usage: an unknown option, a value that does not parse or is out of range.</summary>
+    public const int BadUsage = 2;
+
+    /// <summary>Offered by the verbs that keep something in the data folder: the game, and the log of screenshot and arena-bot.</summary>
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for saved progress and logs (default: $OFFROAD_DATA_DIR, else the user's data folder)",
-        Recursive = true,
     };
 
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the autopilot drive" };
@@ -37,10 +40,24 @@ internal static class CommandLine
         Description = "Close after this many seconds and print what happened as one JSON line",
     };
 
-    public static RootCommand Build()
+    /// <summary>The whole tree, built once: the options are shared objects, and the rules are laid over them once.</summary>
+    public static RootCommand Root { get; } = Build();
+
+    /// <summary>Parses and runs; usage errors are said on standard error and exit 2, before any verb starts.</summary>
+    public static int Run(string[] args)
+    {
+        var parsed = Root.Parse(args);
+        if (parsed.Errors.Count == 0)
+            return parsed.Invoke();
+        foreach (var error in parsed.Errors)
+            Console.Error.WriteLine(error.Message);
+        Console.Error.WriteLine("see offroad --help");
+        return BadUsage;
+    }
+
+    private static RootCommand Build()
     {
         var root = new RootCommand("Offroad: drive fourteen SUVs through forest, desert, snow and mountains.");
-        root.Options.Add(DataDir);
         root.Options.Add(Autopilot);
         root.Options.Add(Vehicle);
         root.Options.Add(Level);
@@ -48,13 +65,15 @@ internal static class CommandLine
         root.Options.Add(ExitAfter);
         root.Options.Add(ReportUi);
         root.Options.Add(Server);
+        AppLog.Offer(root);
         root.Subcommands.Add(RunLevelCommand.Build());
         root.Subcommands.Add(ScreenshotCommand.Build());
         root.Subcommands.Add(ArenaBotCommand.Build());
         root.Subcommands.Add(ServerCommand.Build());
         root.SetAction(result => StartGame.Run(new StartGame.Options(
             result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter),
-            result.GetValue(Vehicle), result.GetValue(Level), result.GetValue(ReportUi), result.GetValue(Server))));
+            result.GetValue(Vehicle), result.GetValue(Level), result.GetValue(ReportUi), result.GetValue(Server), result.GetValue(AppLog.Verbose))));
+        OptionRules.Apply(root);
         return root;
     }
 }

@@ -1,3 +1,3 @@
 using Offroad.App;
 
-return CommandLine.Build().Parse(args).Invoke();
+return CommandLine.Run(args);

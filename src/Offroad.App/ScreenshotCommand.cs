@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Text.Json;
 using Offroad.Game;
 using Offroad.App.Devices;
 using Offroad.App.Window;
@@ -21,8 +22,12 @@ internal static class ScreenshotCommand
     private static readonly Option<int> FramesOption = new("--frames") { Description = "Frames to play before the picture is taken", DefaultValueFactory = _ => 90 };
     private static readonly Option<string?> VehicleOption = new("--vehicle") { Description = "Vehicle on the level (default: the first of the showroom)" };
     private static readonly Option<int?> LevelOption = new("--level") { Description = "Level of that vehicle, 0-6 (default 0)" };
+    private static readonly Option<bool> TurntableOption = new("--turntable") { Description = "On the menu: the vehicle on the showroom's turntable instead of its missions" };
     private static readonly Option<bool> ViewOption = new("--view") { Description = "Take the picture from the location's own viewpoint instead of behind the vehicle" };
     private static readonly Option<string?> KeysOption = new("--keys") { Description = "Held keys played in first, as for the game: \"W:2,W+D:1\"" };
+    private static readonly Option<bool> NoHudOption = new("--no-hud") { Description = "Leave out the display and controls over the world: the same frame as a photo" };
+    private static readonly Option<string?> PhotoOutOption = new("--photo-out") { Description = "Also save the same frame without the display, as --no-hud draws it, to this PNG" };
+    private static readonly Option<bool> ReportUiOption = new("--report-ui") { Description = "Print the pictured frame's controls and display widgets as one JSON line, as the game's --report-ui does" };
 
     public static Command Build()
     {
@@ -34,13 +39,23 @@ internal static class ScreenshotCommand
         command.Options.Add(LevelOption);
         command.Options.Add(KeysOption);
         command.Options.Add(ViewOption);
+        command.Options.Add(TurntableOption);
+        command.Options.Add(NoHudOption);
+        command.Options.Add(PhotoOutOption);
+        command.Options.Add(ReportUiOption);
+        AppLog.Offer(command);
         command.SetAction(result => Run(
             result.GetValue(SceneOption)!, result.GetValue(OutOption)!, result.GetValue(FramesOption),
-            result.GetValue(VehicleOption), result.GetValue(LevelOption), result.GetValue(KeysOption), result.GetValue(ViewOption)));
+            result.GetValue(VehicleOption), result.GetValue(LevelOption), result.GetValue(KeysOption), result.GetValue(ViewOption), result.GetValue(TurntableOption),
+            new Looks(!result.GetValue(NoHudOption), result.GetValue(PhotoOutOption), result.GetValue(ReportUiOption)),
+            AppLog.Open(result)));
         return command;
     }
 
-    private static int Run(string scene, string output, int frames, string? vehicle, int? level, string? keys, bool fromView)
+    /// <summary>Whether the display is drawn, where the frame goes as a photo too, and whether its interface is reported.</summary>
+    private sealed record Looks(bool Hud, string? PhotoPath, bool ReportUi);
+
+    private static int Run(string scene, string output, int frames, string? vehicle, int? level, string? keys, bool fromView, bool onTurntable, Looks looks, Log log)
     {
         KeyScript? script;
         try
@@ -59,20 +74,22 @@ internal static class ScreenshotCommand
         var folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
         if (!Directory.Exists(folder))
             return Refuse($"no folder {folder} for the picture");
+        if (looks.PhotoPath is { } photo && (!photo.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(photo)))))
+            return Refuse($"--photo-out must name a .png file in a folder that exists, not \"{photo}\"");
 
         // A fresh run with nothing stored, so the picture is the same whatever the player's progress.
-        using var host = new GameHost(new GameHostOptions { Log = new Log(new ConsoleLogSink(LogLevel.Error)) });
+        using var host = new GameHost(new GameHostOptions { Log = log });
         GameContent.register(host.Runtime);
         if (!host.Runtime.Scenes.IsRegistered(scene))
             return Refuse($"no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Runtime.Scenes.Names)}");
         var isMenu = scene is MenuScene.name or LoaderScene.name;
-        var showroom = isMenu && vehicle == null;
+        var showroom = isMenu && (vehicle == null || onTurntable);
         vehicle ??= Vehicles.instance.getByIndex(0)!.name;
         if (Vehicles.instance.getByName(vehicle) == null)
             return Refuse($"unknown vehicle \"{vehicle}\"");
         if (level is < 0 or > 6)
             return Refuse($"no level {level}: the levels are 0 to 5, and 6 for the free ride");
-        var view = fromView ? CourseFiles.load(scene, host.Runtime.Log)?.view : null;
+        var view = fromView ? CourseFiles.open(host.Runtime, scene).view : null;
         if (fromView && view == null)
             return Refuse($"scene \"{scene}\" has no viewpoint");
 
@@ -85,6 +102,8 @@ internal static class ScreenshotCommand
             {
                 if (!showroom)
                     Registry.setSelectedVehicle(vehicle);
+                else if (onTurntable)
+                    Registry.saveVehicle(vehicle);
                 host.StartScene(scene);
             }
             else
@@ -92,7 +111,7 @@ internal static class ScreenshotCommand
                 LevelStart.Open(host, vehicle, level ?? 0, scene);
             }
 
-            return Draw(host, frames, Path.GetFullPath(output), new DeviceReader(script), view);
+            return Draw(host, frames, Path.GetFullPath(output), new DeviceReader(script), view, looks with { PhotoPath = looks.PhotoPath is { } p ? Path.GetFullPath(p) : null });
         }
         finally
         {
@@ -100,13 +119,14 @@ internal static class ScreenshotCommand
         }
     }
 
-    private static int Draw(GameHost host, int frames, string path, DeviceReader devices, ViewSpec? view)
+    private static int Draw(GameHost host, int frames, string path, DeviceReader devices, ViewSpec? view, Looks looks)
     {
         var runtime = host.Runtime;
         runtime.ScreenSize = GameWindow.Size;
-        using var renderer = new Renderer();
+        using var renderer = new Renderer { DrawsOverlay = looks.Hud };
+        var report = looks.ReportUi ? new UiReport(Console.Out) : null;
         Raylib.SetTargetFPS(0);
-        var saved = false;
+        var (saved, photoSaved) = (false, looks.PhotoPath == null);
         for (var frame = 1; frame <= frames; frame++)
         {
             var last = frame == frames;
@@ -116,21 +136,23 @@ internal static class ScreenshotCommand
             {
                 if (view != null)
                     LookFrom(view);
-                renderer.Draw(runtime);
                 // Read back before the buffers swap, while the picture is whole.
-                if (last)
-                    saved = Save(path);
+                renderer.Draw(runtime, last && looks.PhotoPath is { } photo ? () => photoSaved = Save(photo) : null);
+                if (!last)
+                    return;
+                saved = Save(path);
+                report?.Look(runtime);
             });
             Raylib.EndDrawing();
         }
 
-        if (!saved)
+        if (!saved || !photoSaved)
         {
-            Console.Error.WriteLine($"could not write {path}");
+            Console.Error.WriteLine($"could not write {(saved ? looks.PhotoPath : path)}");
             return 1;
         }
 
-        Console.WriteLine($"saved {path} ({runtime.ScreenSize.Width}×{runtime.ScreenSize.Height}, {frames} frames)");
+        Console.WriteLine($"{{\"saved\":\"{JsonEncodedText.Encode(path)}\",\"width\":{runtime.ScreenSize.Width},\"height\":{runtime.ScreenSize.Height},\"frames\":{frames}}}");
         return 0;
     }
 

@@ -17,7 +17,7 @@ namespace Offroad.App;
 internal static class StartGame
 {
     public sealed record Options(string? DataDir, bool Autopilot = false, string? Keys = null, float? ExitAfter = null,
-        string? Vehicle = null, int? Level = null, bool ReportUi = false, string? Server = null);
+        string? Vehicle = null, int? Level = null, bool ReportUi = false, string? Server = null, bool Verbose = false);
 
     public static int Run(Options options)
     {
@@ -53,7 +53,8 @@ internal static class StartGame
 
         if (!GameWindow.CheckDisplay())
             return 1;
-        using var host = GameStartup.OpenHost(options.DataDir);
+        using var host = GameStartup.OpenHost(options.DataDir, console: AppLog.StandardError(options.Verbose, LogLevel.Warning));
+        LibraryLogs.RouteTo(host.Runtime.Log);
         // The stored quality mode decides multisampling, which only a new window can change.
         if (!GameWindow.Open(antiAliasing: QualityManager.currentMode == QualityManager.QualityMode.SUPER))
             return 1;

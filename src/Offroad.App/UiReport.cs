@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Offroad.App.Window;
 using Offroad.Engine;
 using Offroad.Game.Controls;
 using Offroad.Game.Menu;
@@ -10,13 +11,18 @@ namespace Offroad.App;
 
 /// <summary>
 /// For tests that click through the real window: one JSON line whenever what can be tapped changes — the
-/// scene, where each control stands on the window (pixels from its top-left corner), the menu's titles
-/// and the level icons as shown.
+/// scene, where each control stands on the window (pixels from its top-left corner), the menu's titles,
+/// the level icons as shown, and the box of each display widget on the window.
 /// </summary>
 internal sealed class UiReport(TextWriter output)
 {
     private static readonly HashSet<string> ReportedTexts = ["Title", "TotalStarsText", "SelectedTitle", "LoadingInnerTitle", "LoadingDescription"];
 
+    // The display's widgets by the objects that hold them.
+    private static readonly (string Widget, string Object)[] Widgets =
+        [("clock", "Timer"), ("counter", "CheckpointsInfo"), ("speedometer", "Speedometer"), ("health", "HealthProgress")];
+
+    private readonly WidgetBounds bounds = new();
     private string last = "";
 
     public void Look(Runtime runtime)
@@ -29,7 +35,7 @@ internal sealed class UiReport(TextWriter output)
         output.Flush();
     }
 
-    private static UiState Gather(Runtime runtime)
+    private UiState Gather(Runtime runtime)
     {
         var ui = GameObject.Find(ControlNames.uiCamera)?.GetComponent<Camera>();
         var main = Camera.Main;
@@ -56,8 +62,15 @@ internal sealed class UiReport(TextWriter output)
         foreach (var icon in GameObject.FindAll<MissionObjectScript>().Where(m => m.GameObject.ActiveInHierarchy && m.iconTitle != null))
             icons[icon.GameObject.Name] = new IconState(icon.iconTitle!.Text, icon.stars.Count(s => s.ActiveSelf), icon.lockIcon?.ActiveSelf == true);
 
+        var widgets = new SortedDictionary<string, int[]>(StringComparer.Ordinal);
+        foreach (var (widget, name) in Widgets)
+        {
+            if (ui != null && ui.Transform.Find(name) is { } holder && bounds.Of(holder.GameObject, ui) is { } box)
+                widgets[widget] = box;
+        }
+
         var manager = GameManager.instance;
-        return new UiState(runtime.Scenes.ActiveSceneName, buttons, texts, icons, GameObject.Find("WinMenu") != null, manager.isGameFinished && manager.isWin);
+        return new UiState(runtime.Scenes.ActiveSceneName, buttons, texts, icons, widgets, GameObject.Find("WinMenu") != null, manager.isGameFinished && manager.isWin);
     }
 
     private static string PathOf(GameObject target) =>
@@ -66,7 +79,7 @@ internal sealed class UiReport(TextWriter output)
     internal sealed record IconState(string Title, int Stars, bool Locked);
 
     internal sealed record UiState(string Scene, SortedDictionary<string, int[]> Buttons, SortedDictionary<string, string> Texts,
-        SortedDictionary<string, IconState> Icons, bool WinMenu, bool Won);
+        SortedDictionary<string, IconState> Icons, SortedDictionary<string, int[]> Widgets, bool WinMenu, bool Won);
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

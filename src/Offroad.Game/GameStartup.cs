@@ -17,7 +17,7 @@ public static class GameStartup
     {
         var log = new Log(console ?? new ConsoleLogSink(LogLevel.Warning));
         var folder = DataFolder.Resolve(dataDirOption, Environment.GetEnvironmentVariable, log);
-        TryAddFileLog(log, Path.Combine(folder, LogFileName));
+        FileLogSink.TryAttach(log, Path.Combine(folder, LogFileName));
         var store = KeyValueStores.OpenFile(Path.Combine(folder, DataFolder.StoreFileName), log);
         var host = new GameHost(new GameHostOptions { Store = store, Log = log, Seed = seed, DataFolder = folder });
         GamePlatform.current.analytics = new EventLogAnalytics(Path.Combine(folder, EventLogAnalytics.FileName), TimeProvider.System);
@@ -26,17 +26,5 @@ public static class GameStartup
         GamePlatform.current.gameServices = new LocalGameServices(services, () => PlayerModel.instance.hasNickName ? PlayerModel.instance.nickName : LocalPlayerName);
         GamePlatform.current.appReview = new ReviewDialog(folder);
         return host;
-    }
-
-    private static void TryAddFileLog(Log log, string path)
-    {
-        try
-        {
-            log.AddSink(new FileLogSink(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"no log file at {path} ({e.Message})");
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Offroad.App;
 
 namespace Offroad.App.Tests;
@@ -15,7 +16,7 @@ public sealed class RunLevelCommandTests
         Console.SetError(error);
         try
         {
-            return (CommandLine.Build().Parse(args).Invoke(), output.ToString(), error.ToString());
+            return (CommandLine.Run(args), output.ToString(), error.ToString());
         }
         finally
         {
@@ -32,10 +33,56 @@ public sealed class RunLevelCommandTests
         Assert.Equal(0, exit);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         var json = JsonDocument.Parse(line).RootElement;
-        Assert.Equal(["vehicle", "level", "gameType", "won", "stars", "reason", "seconds"], json.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["vehicle", "level", "gameType", "won", "stars", "reason", "seconds", "margin", "hash"], json.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Hyundai Santa Fe", json.GetProperty("vehicle").GetString());
         Assert.Equal("jump", json.GetProperty("gameType").GetString());
         Assert.True(json.GetProperty("won").GetBoolean());
+        // A jump has no star time to measure against.
+        Assert.Equal(JsonValueKind.Null, json.GetProperty("margin").ValueKind);
+        Assert.Matches("^[0-9a-f]{16}$", json.GetProperty("hash").GetString());
+    }
+
+    /// <summary>A race at full pace and at 0.6: the slower drive finishes later and has less of the 3-star time to spare.</summary>
+    [Fact]
+    public void A_lower_pace_drives_the_same_race_slower()
+    {
+        JsonElement race(string pace)
+        {
+            var (exit, output, error) = Invoke("run-level", "--vehicle", "Hyundai Santa Fe", "--level", "1", "--autopilot", "--seed", "2", "--pace", pace);
+            Assert.True(exit == 0, error);
+            return JsonDocument.Parse(output).RootElement;
+        }
+
+        var (full, slow) = (race("1"), race("0.6"));
+
+        Assert.True(full.GetProperty("won").GetBoolean());
+        Assert.True(slow.GetProperty("seconds").GetSingle() > full.GetProperty("seconds").GetSingle() * 1.2f, $"{slow} against {full}");
+        Assert.True(full.GetProperty("margin").GetSingle() > (slow.GetProperty("margin").ValueKind == JsonValueKind.Null ? -1 : slow.GetProperty("margin").GetSingle()));
+    }
+
+    /// <summary>A broken course file fails the mission and the sweep with exit 1, naming the file, line and field, before anything plays.</summary>
+    [Theory]
+    [InlineData("--vehicle", "Hyundai Santa Fe", "--level", "0")]
+    [InlineData("--all")]
+    public void A_broken_course_file_fails_with_exit_one_naming_file_line_and_field(params string[] mission)
+    {
+        var folder = Directory.CreateTempSubdirectory("courses").FullName;
+        try
+        {
+            var forest = JsonNode.Parse(Offroad.Game.Content.CourseFiles.text("forest"))!;
+            forest["missions"]![0]!.AsObject().Remove("to");
+            File.WriteAllText(Path.Combine(folder, "forest.json"), forest.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+
+            var (exit, output, error) = Invoke(["run-level", .. mission, "--autopilot", "--courses", folder]);
+
+            Assert.Equal(1, exit);
+            Assert.Equal("", output);
+            Assert.Matches("course file rejected: forest.json line [0-9]+: mission [^:]+: field 'to' is missing", error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -35,7 +35,7 @@ internal sealed class ReplayRooms : IDisposable
         }
 
         var port = FreeUdpPort();
-        server = Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "offroad.dll"), "server", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+        server = Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "offroad.dll"), "server", "--bots", "0", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

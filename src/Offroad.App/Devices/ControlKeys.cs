@@ -32,9 +32,27 @@ internal static class ControlKeys
     public const string TiltLegend = "Q / E tilt";
 
     /// <summary>Finger id of the first binding; each binding holds its own finger, clear of the mouse's 0 and the autopilot's.</summary>
-    public const int FirstFinger = 100;
+    public const int FirstFinger = OnScreenControls.firstKeyFinger;
 
     public static int FingerOf(int bindingIndex) => FirstFinger + bindingIndex;
+
+    /// <summary>Gives the game's binding table these defaults and the names of keys and buttons.</summary>
+    public static void Install() =>
+        KeyBindings.install([.. Bindings.Select(b => (b.Control, b.Keys.Select(k => (int)k).ToArray(), b.Buttons.Select(p => (int)p).ToArray()))], NameOf);
+
+    /// <summary>The keys that hold the control now, as the player bound them.</summary>
+    public static int[] KeysOf(string control) => KeyBindings.codesOf(control, BindingDevice.Keyboard);
+
+    public static int[] ButtonsOf(string control) => KeyBindings.codesOf(control, BindingDevice.Gamepad);
+
+    public static string NameOf(BindingDevice device, int code) => device == BindingDevice.Gamepad
+        ? ((GamepadButton)code).ToString().Replace("RightFace", "Face ").Replace("LeftFace", "Pad ")
+        : (KeyboardKey)code switch
+        {
+            KeyboardKey.Escape => "Esc",
+            >= KeyboardKey.A and <= KeyboardKey.Z or >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)code).ToString(),
+            var key => key.ToString(),
+        };
 
     /// <summary>Control and keys, one pair a line, for a legend.</summary>
     public static IEnumerable<(string Control, string Keys)> Legend =>

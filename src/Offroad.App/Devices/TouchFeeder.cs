@@ -18,7 +18,7 @@ internal static class TouchFeeder
         if (frame.MouseTouch is { } mouse)
             input.Press(MouseFinger, mouse);
         else
-            input.Release(MouseFinger);
+            TapOrRelease(input, MouseFinger, frame.MouseTap);
 
         for (var i = 0; i < ControlKeys.Bindings.Count; i++)
         {
@@ -26,7 +26,7 @@ internal static class TouchFeeder
             var finger = ControlKeys.FingerOf(i);
             if (!frame.HeldControls.Contains(control))
             {
-                input.Release(finger);
+                TapOrRelease(input, finger, frame.TappedControls.Contains(control) ? pointOf(control) : null);
                 continue;
             }
 
@@ -36,5 +36,15 @@ internal static class TouchFeeder
         }
 
         input.MotionRoll = frame.Roll;
+        input.PressKey(frame.PressedKey);
+        input.PressButton(frame.PressedButton);
+    }
+
+    // A tap shorter than the gap between frames goes down and up at once: the frame still sees it begin, then end.
+    private static void TapOrRelease(InputState input, int finger, Vector2? tapAt)
+    {
+        if (tapAt is { } point)
+            input.Press(finger, point);
+        input.Release(finger);
     }
 }

@@ -46,7 +46,7 @@ internal readonly record struct CameraMatrices(Matrix4x4 View, Matrix4x4 Project
             0, 0, 2 * far * near / (near - far), 0);
     }
 
-    private static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new(
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new(
         1 / halfWidth, 0, 0, 0,
         0, 1 / halfHeight, 0, 0,
         0, 0, -2 / (far - near), 0,

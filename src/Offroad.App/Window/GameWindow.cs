@@ -10,17 +10,14 @@ internal static class GameWindow
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+
     /// <summary>Whether there is an X display to open a window on.</summary>
     public static bool HasDisplay(Func<string, string?> environment) => !string.IsNullOrWhiteSpace(environment("DISPLAY"));
 
-    /// <summary>Says in one line that there is no display, when there is none.</summary>
-    public static bool CheckDisplay()
-    {
-        if (HasDisplay(Environment.GetEnvironmentVariable))
-            return true;
-        Console.Error.WriteLine(NoDisplayMessage);
-        return false;
-    }
+    /// <summary>Says in one line that there is no display, or that it cannot be opened.</summary>
+    public static bool CheckDisplay() => DisplayCheck.Passes();
 
     /// <summary>Opens the window; without a display it says so in one line and returns false.</summary>
     /// <param name="antiAliasing">Multisampling, which has to be chosen before the window exists.</param>
@@ -40,7 +37,7 @@ internal static class GameWindow
 
         // Esc is the pause button, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         return true;
     }
 

@@ -7,13 +7,15 @@ namespace Offroad.App.Window;
 /// <summary>
 /// GPU copies of the engine's meshes, made on first draw and made again when the mesh's arrays are
 /// replaced (a dent recalculates the normals, a repair swaps the vertices). Copies not drawn for a while
-/// are let go. Triangles wind the other way on the GPU, because the view mirrors Z.
+/// are let go. A wide mesh is cut into cells, each with its own bounds, so that culling works inside it.
+/// Triangles wind the other way on the GPU, because the view mirrors Z.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private const int FramesKeptUnused = 180;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> unused = [];
     private int frame;
 
     public int TriangleCount { get; private set; }
@@ -39,13 +41,23 @@ internal sealed class GpuMeshes : IDisposable
         frame++;
         if (frame % 60 != 0)
             return;
-        foreach (var (mesh, entry) in entries.Where(e => frame - e.Value.LastUsed > FramesKeptUnused).ToList())
+        unused.Clear();
+        var triangles = 0;
+        foreach (var (mesh, entry) in entries)
         {
-            entry.Unload();
+            if (frame - entry.LastUsed > FramesKeptUnused)
+                unused.Add(mesh);
+            else
+                triangles += entry.Triangles;
+        }
+
+        foreach (var mesh in unused)
+        {
+            entries[mesh].Unload();
             entries.Remove(mesh);
         }
 
-        TriangleCount = entries.Values.Sum(e => e.Parts.Sum(p => p.TriangleCount));
+        TriangleCount = triangles;
     }
 
     public void Dispose()
@@ -55,7 +67,7 @@ internal sealed class GpuMeshes : IDisposable
         entries.Clear();
     }
 
-    private static List<Mesh> Upload(EngineMesh mesh)
+    private static List<Part> Upload(EngineMesh mesh)
     {
         var normals = mesh.Normals;
         if (normals.Length != mesh.Vertices.Length)
@@ -66,10 +78,28 @@ internal sealed class GpuMeshes : IDisposable
         }
 
         var colours = mesh.Colors is { } c && c.Length == mesh.Vertices.Length ? c : null;
-        return MeshParts.Split(mesh.Indices, mesh.Vertices.Length)
-            .Where(p => p.Indices.Length >= 3)
-            .Select(p => UploadPart(mesh.Vertices, normals, colours, p))
-            .ToList();
+        var cells = MeshCells.Split(mesh.Vertices, mesh.Indices);
+        var pieces = cells.Count == 1 ? MeshParts.Split(mesh.Indices, mesh.Vertices.Length) : [.. cells.SelectMany(c => MeshParts.Compact(c))];
+        return [.. pieces.Where(p => p.Indices.Length >= 3).Select(p => new Part(UploadPart(mesh.Vertices, normals, colours, p), BoundsOf(mesh.Vertices, p.SourceVertices)))];
+    }
+
+    /// <summary>Middle of the box round the vertices and the radius around it that holds every one.</summary>
+    private static (Vector3, float) BoundsOf(Vector3[] vertices, int[] used)
+    {
+        if (used.Length == 0)
+            return (Vector3.Zero, 0);
+        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var i in used)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+
+        var centre = (min + max) / 2;
+        var farthest = 0f;
+        foreach (var i in used)
+            farthest = MathF.Max(farthest, Vector3.DistanceSquared(vertices[i], centre));
+        return (centre, MathF.Sqrt(farthest));
     }
 
     private static Mesh UploadPart(Vector3[] vertices, Vector3[] normals, Offroad.Engine.Color[]? colours, MeshParts.Part part)
@@ -114,17 +144,22 @@ internal sealed class GpuMeshes : IDisposable
 
     private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
 
-    public sealed class Entry(EngineMesh mesh, List<Mesh> parts)
+    /// <summary>One GPU mesh of a part or cell, with its bounding sphere in the mesh's space.</summary>
+    public readonly record struct Part(Mesh Gpu, (Vector3 Centre, float Radius) Bounds);
+
+    public sealed class Entry(EngineMesh mesh, List<Part> parts)
     {
         private readonly object vertices = mesh.Vertices;
         private readonly object normals = mesh.Normals;
         private readonly object indices = mesh.Indices;
         private readonly object? colours = mesh.Colors;
 
-        public List<Mesh> Parts { get; } = parts;
+        public List<Part> Parts { get; } = parts;
 
         /// <summary>Middle of the mesh's box and the radius around it that holds every vertex, in the mesh's space.</summary>
-        public (Vector3 Centre, float Radius) Bounds { get; } = BoundsOf(mesh.Vertices);
+        public (Vector3 Centre, float Radius) Bounds { get; } = BoundsOf(mesh.Vertices, [.. Enumerable.Range(0, mesh.Vertices.Length)]);
+
+        public int Triangles { get; } = parts.Sum(p => p.Gpu.TriangleCount);
 
         public int LastUsed { get; set; }
 
@@ -135,15 +170,7 @@ internal sealed class GpuMeshes : IDisposable
         public void Unload()
         {
             foreach (var part in Parts)
-                Raylib.UnloadMesh(part);
-        }
-
-        private static (Vector3, float) BoundsOf(Vector3[] vertices)
-        {
-            if (vertices.Length == 0)
-                return (Vector3.Zero, 0);
-            var centre = (vertices.Aggregate(Vector3.Min) + vertices.Aggregate(Vector3.Max)) / 2;
-            return (centre, MathF.Sqrt(vertices.Max(v => Vector3.DistanceSquared(v, centre))));
+                Raylib.UnloadMesh(part.Gpu);
         }
     }
 }

@@ -7,11 +7,11 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// The window's frame loop around the game's host: the devices become touches, the run takes one frame of
-/// real time and draws it, at the frame rate the game asks for. F11 switches to full screen and back.
+/// real time and draws it, with the window kept as the player's settings say.
 /// </summary>
 internal sealed class MainLoop(GameHost host, Renderer renderer, DeviceReader devices)
 {
-    private int frameRateSet = int.MinValue;
+    private readonly WindowSettings window = new();
 
     public int Frames { get; private set; }
 
@@ -25,9 +25,7 @@ internal sealed class MainLoop(GameHost host, Renderer renderer, DeviceReader de
         using var _ = runtime.Enter();
         while (!Raylib.WindowShouldClose())
         {
-            HoldFrameRate(runtime.TargetFrameRate);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleBorderlessWindowed();
+            window.Apply(runtime.TargetFrameRate);
 
             var delta = Raylib.GetFrameTime();
             var (width, height) = GameWindow.Size;
@@ -45,13 +43,5 @@ internal sealed class MainLoop(GameHost host, Renderer renderer, DeviceReader de
             if (stop?.Invoke(this) == true)
                 return;
         }
-    }
-
-    private void HoldFrameRate(int target)
-    {
-        if (target == frameRateSet)
-            return;
-        frameRateSet = target;
-        Raylib.SetTargetFPS(Math.Max(target, 0));
     }
 }

@@ -14,7 +14,12 @@ internal static class MeshParts
     {
         if (vertexCount <= maxVertices)
             return [new Part([.. Enumerable.Range(0, vertexCount)], indices)];
+        return Compact(indices, maxVertices);
+    }
 
+    /// <summary>Parts holding only the vertices their triangles use: for a cell of a bigger mesh.</summary>
+    public static List<Part> Compact(int[] indices, int maxVertices = MaxVertices)
+    {
         var parts = new List<Part>();
         var map = new Dictionary<int, int>();
         var sources = new List<int>();

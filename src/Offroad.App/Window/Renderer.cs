@@ -7,9 +7,10 @@ using EngineMesh = Offroad.Engine.Mesh;
 namespace Offroad.App.Window;
 
 /// <summary>
-/// Draws a frame of the engine's scene: the world through the main camera (sky, terrain, opaque meshes
-/// and wheels, see-through meshes far to near, 3D text, particles), then every other camera over it by
-/// depth (the interface camera), then the immediate-mode GUI.
+/// Draws a frame of the engine's scene: the sun's shadow map, then the world through the main camera (sky,
+/// terrain, opaque meshes and wheels, see-through meshes far to near, 3D text, particles), then every other
+/// camera over it by depth (the interface camera), then the immediate-mode GUI. What lies outside a camera's
+/// view or past its haze is not drawn, cell by cell of a wide mesh; a frame allocates nothing once running.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -19,50 +20,76 @@ internal sealed class Renderer : IDisposable
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
     private readonly LitShader shader = new();
+    private readonly SkyShader sky = new();
+    private readonly ShadowMap shadow = new();
     private readonly GpuMeshes meshes = new();
-    private readonly Raylib_cs.Material material;
+    private Raylib_cs.Material material;
+    private readonly Texture2D grain = NoiseTexture.Make();
     private readonly TextQuads text = new(Raylib.GetFontDefault());
-    private readonly TextureQuality fontQuality = new(Raylib.GetFontDefault().Texture);
+    private readonly TextureQuality quality;
     private readonly ParticleQuads particles = new();
     private readonly Dictionary<ParticleEmitter, ParticleCloud> clouds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<HeightField, (SceneLighting Palette, List<EngineMesh> Chunks)> terrains = new(ReferenceEqualityComparer.Instance);
     private readonly EngineMesh wheel = WheelMesh.Build();
     private readonly SceneContents scene = new();
+    private readonly List<SceneContents.MeshItem> opaque = [];
+    private readonly List<SceneContents.MeshItem> seeThrough = [];
+    private readonly FarToNear farToNear = new();
+    private readonly List<FlatItem> flat = [];
+    private readonly List<ParticleEmitter> goneEmitters = [];
+    private readonly List<HeightField> goneFields = [];
     private int cloudsMade;
+    private bool slantedGrain;
 
     public Renderer()
     {
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        quality = new TextureQuality(Raylib.GetFontDefault().Texture, grain);
     }
 
     public GuiPass Gui { get; } = new();
+
+    /// <summary>Whether the cameras over the world and the GUI are drawn; without them a frame is a photo of the world.</summary>
+    public bool DrawsOverlay { get; set; } = true;
 
     /// <summary>Triangles of the meshes held on the GPU, for the frame-time figures.</summary>
     public int TrianglesHeld => meshes.TriangleCount;
 
     /// <summary>Draws the current run's scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Runtime runtime)
+    /// <param name="afterWorld">Called once the world is drawn, before the interface goes over it: a photo of the frame is taken there.</param>
+    public void Draw(Runtime runtime, Action? afterWorld = null)
     {
         var (width, height) = runtime.ScreenSize;
-        fontQuality.Follow(Offroad.Game.Data.GraphicsQuality.anisotropicFiltering);
+        var filtering = Offroad.Game.Data.GraphicsQuality.anisotropicFiltering;
+        quality.Follow(filtering);
+        slantedGrain = filtering != Offroad.Game.Data.AnisotropicFiltering.Disable;
         scene.Gather(runtime.World);
         var lighting = scene.Lighting ?? DefaultLighting;
-        // Below the horizon the ground covers the haze; above it the sky gradient covers it.
+        // Below the horizon the ground covers the haze; above it the sky covers it.
         Raylib.ClearBackground(ToRaylib(lighting.FogColor));
 
-        var main = scene.Cameras.FirstOrDefault(c => c.GameObject.CompareTag(Camera.MainCameraTag));
+        Camera? main = null;
+        foreach (var camera in scene.Cameras)
+            main ??= camera.GameObject.CompareTag(Camera.MainCameraTag) ? camera : null;
         if (main != null)
             DrawWorld(main, lighting, width, height);
-        foreach (var camera in scene.Cameras.Where(c => c != main))
-            DrawOverlay(camera, lighting, width, height);
-        Gui.Draw();
+        afterWorld?.Invoke();
+        if (DrawsOverlay)
+        {
+            foreach (var camera in scene.Cameras)
+            {
+                if (camera != main)
+                    DrawOverlay(camera, lighting, width, height);
+            }
+
+            Gui.Draw();
+        }
 
         meshes.EndFrame();
-        foreach (var gone in clouds.Keys.Where(e => !e.IsAlive || !scene.Emitters.Any(s => s.Emitter == e)).ToList())
-            clouds.Remove(gone);
-        foreach (var gone in terrains.Keys.Where(f => !scene.Terrains.Any(t => t.Field == f)).ToList())
-            terrains.Remove(gone);
+        if (Environment.GetEnvironmentVariable("RDEBUG") != null && Time.FrameCount % 50 == 0)
+            Console.Error.WriteLine($"frame calls {DebugCalls} tris {DebugTris} held {meshes.TriangleCount}");
+        DebugCalls = DebugTris = 0;
+        ForgetGone();
     }
 
     public void Dispose()
@@ -70,41 +97,50 @@ internal sealed class Renderer : IDisposable
         meshes.Dispose();
         particles.Dispose();
         shader.Dispose();
+        sky.Dispose();
+        shadow.Dispose();
+        Raylib.UnloadTexture(grain);
     }
 
     private void DrawWorld(Camera camera, SceneLighting lighting, int width, int height)
     {
-        DrawSky(camera, lighting, width, height);
-        var matrices = Begin(camera, width, height);
-        var frustum = new Frustum(matrices.ViewProjection);
         var mask = camera.CullingMask;
         var eye = camera.Transform.Position;
+        Sort(mask, eye);
+        if (ShadowMap.Works && !Off("shadowpass"))
+            DrawShadowMap(camera, lighting, mask);
 
-        shader.SetLit(true);
+        BindGrain(grain.Id);
+        var viewProjection = Begin(camera, width, height).ViewProjection;
+        var view = new View(new Frustum(viewProjection), eye, lighting.FogEnd);
+        shadow.Bind();
         shader.SetScene(lighting, eye);
-        shader.SetCasters(Casters(eye));
-        shader.SetReceivesShadow(true);
-        foreach (var (_, terrain, field) in scene.Terrains.Where(t => Sees(mask, t.Layer)))
+        shader.SetShadows(ShadowMap.Works ? shadow : null);
+        Use(slantedGrain ? LitShader.Surface.SlantedGround : LitShader.Surface.Ground);
+        foreach (var (layer, terrain, field) in scene.Terrains)
         {
+            if (!Sees(mask, layer))
+                continue;
             var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
             foreach (var chunk in TerrainChunks(field, lighting, terrain.GetComponent<TerrainPaint>()))
-                DrawMesh(chunk, placement, EngineColor.White, frustum);
+                DrawMesh(chunk, placement, EngineColor.White, view, material);
         }
 
-        var visible = scene.Meshes.Where(m => Sees(mask, m.Layer)).ToList();
-        foreach (var item in visible.Where(m => !m.Material.Transparent))
+        foreach (var item in opaque)
         {
-            shader.SetReceivesShadow(!item.OnVehicle);
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, frustum);
+            Use(item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shaded);
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, view, material);
         }
 
-        shader.SetReceivesShadow(false);
-        DrawWheels(mask, frustum);
+        Use(LitShader.Surface.Sunlit);
+        DrawWheels(mask, view, material);
+        // Last of the solid world: the sky fills only what nothing covers.
+        if (!Off("sky")) sky.Draw(viewProjection, lighting, Time.UnscaledNow);
 
-        shader.SetReceivesShadow(true);
+        Use(LitShader.Surface.Shaded);
         Rlgl.DisableDepthMask();
-        foreach (var item in FarToNear(visible.Where(m => m.Material.Transparent), eye))
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, frustum);
+        foreach (var item in seeThrough)
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, view, material);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -116,49 +152,62 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        ShadowMap.Unbind();
+        BindGrain(0);
     }
 
-    /// <summary>
-    /// The sky behind the world: haze at the horizon, the sky colour towards the top of the screen. A flat
-    /// gradient down to where the horizon shows costs a software renderer far less than a dome around the camera.
-    /// </summary>
-    private static void DrawSky(Camera camera, SceneLighting lighting, int width, int height)
+    /// <summary>The casters' depth from the sun over the square ahead of the camera; the terrain casts none.</summary>
+    private void DrawShadowMap(Camera camera, SceneLighting lighting, int mask)
     {
-        var forward = camera.Transform.Forward with { Y = 0 };
-        if (forward.LengthSquared() < 1e-6f)
-            return;
-        var matrices = CameraMatrices.Of(camera, width, height);
-        var far = camera.Transform.Position + (Vector3.Normalize(forward) * camera.FarClip * 0.9f);
-        var horizon = height - matrices.ToScreen(far, width, height).Y;
-        if (horizon <= 0)
-            return;
-        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon) + 1, ToRaylib(lighting.SkyColor), ToRaylib(lighting.FogColor));
-        Rlgl.DrawRenderBatchActive();
+        var ahead = camera.Transform.Forward with { Y = 0 };
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
+        shadow.Aim(camera.Transform.Position + (ahead * ShadowMap.HalfSize * 0.6f), lighting.SunDirection);
+        var view = new View(shadow.Frustum, camera.Transform.Position, float.PositiveInfinity);
+        shadow.Begin();
+        var (c0, t0) = (DebugCalls, DebugTris);
+        foreach (var item in opaque)
+            DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, view, shadow.Material);
+        DrawWheels(mask, view, shadow.Material);
+        shadow.End();
+        if (Environment.GetEnvironmentVariable("RDEBUG") != null && Time.FrameCount % 50 == 0)
+            Console.Error.WriteLine($"shadow calls {DebugCalls - c0} tris {DebugTris - t0}");
+    }
+
+    /// <summary>The meshes a camera's mask lets through: opaque ones, and see-through ones far to near.</summary>
+    private void Sort(int mask, Vector3 eye)
+    {
+        opaque.Clear();
+        seeThrough.Clear();
+        foreach (var item in scene.Meshes)
+        {
+            if (Sees(mask, item.Layer))
+                (item.Material.Transparent ? seeThrough : opaque).Add(item);
+        }
+
+        farToNear.Eye = eye;
+        seeThrough.Sort(farToNear);
     }
 
     /// <summary>A camera drawn over the world, such as the interface camera: in the order given, without depth.</summary>
     private void DrawOverlay(Camera camera, SceneLighting lighting, int width, int height)
     {
-        var matrices = Begin(camera, width, height);
-        var frustum = new Frustum(matrices.ViewProjection);
         var eye = camera.Transform.Position;
+        var view = new View(new Frustum(Begin(camera, width, height).ViewProjection), eye, float.PositiveInfinity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        shader.SetLit(!camera.Orthographic);
+        Use(camera.Orthographic ? LitShader.Surface.Flat : LitShader.Surface.Sunlit);
         shader.SetScene(lighting, eye);
-        shader.SetCasters([]);
-        shader.SetReceivesShadow(false);
-        var visible = scene.Meshes.Where(m => Sees(camera.CullingMask, m.Layer)).ToList();
-        foreach (var item in visible.Where(m => !m.Material.Transparent))
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, frustum);
+        Sort(camera.CullingMask, eye);
+        foreach (var item in opaque)
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, view, material);
         if (camera.Orthographic)
         {
-            DrawFlatBackToFront(visible.Where(m => m.Material.Transparent), camera, frustum);
+            DrawFlatBackToFront(camera, view);
         }
         else
         {
-            foreach (var item in FarToNear(visible.Where(m => m.Material.Transparent), eye))
-                DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, frustum);
+            foreach (var item in seeThrough)
+                DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, view, material);
             DrawTexts(camera.CullingMask);
         }
 
@@ -177,26 +226,32 @@ internal sealed class Renderer : IDisposable
         return matrices;
     }
 
-    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, Frustum? frustum)
+    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with)
     {
         var gpu = meshes.Get(mesh);
-        if (frustum is { } f)
-        {
-            var (centre, radius) = gpu.Bounds;
-            if (!f.Sees(Vector3.Transform(centre, localToWorld), radius * LargestScale(localToWorld)))
-                return;
-        }
+        var scale = LargestScale(localToWorld);
+        if (!view.Sees(gpu.Bounds, localToWorld, scale))
+            return;
 
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
+        with.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
         var transform = Matrix4x4.Transpose(localToWorld);
         foreach (var part in gpu.Parts)
-            Raylib.DrawMesh(part, material, transform);
+        {
+            if (gpu.Parts.Count == 1 || view.Sees(part.Bounds, localToWorld, scale))
+            {
+                Raylib.DrawMesh(part.Gpu, with, transform);
+                DebugCalls++;
+                DebugTris += part.Gpu.TriangleCount;
+            }
+        }
     }
 
-    private void DrawWheels(int mask, Frustum frustum)
+    private void DrawWheels(int mask, View view, Raylib_cs.Material with)
     {
-        foreach (var vehicle in scene.Vehicles.Where(v => Sees(mask, v.GameObject.Layer)))
+        foreach (var vehicle in scene.Vehicles)
         {
+            if (!Sees(mask, vehicle.GameObject.Layer))
+                continue;
             var specs = vehicle.Wheels;
             var states = vehicle.WheelStates;
             var toWorld = vehicle.Transform.LocalToWorld;
@@ -208,22 +263,27 @@ internal sealed class Renderer : IDisposable
                     ? states[i]
                     : new WheelState(false, 0, 0, 0, default, Vector3.Transform(specs[i].LocalPosition, toWorld), 0);
                 var radius = specs[i].Radius;
-                DrawMesh(wheel, WheelMesh.Placement(state, rotation, radius, radius * 0.8f), EngineColor.White, frustum);
+                DrawMesh(wheel, WheelMesh.Placement(state, rotation, radius, radius * 0.8f), EngineColor.White, view, with);
             }
         }
     }
 
     private void DrawTexts(int mask)
     {
-        foreach (var item in scene.Texts.Where(t => Sees(mask, t.Layer)))
-            text.Draw(item.Text.Text, item.LocalToWorld, item.Text.CharacterSize, item.Text.Color);
+        foreach (var item in scene.Texts)
+        {
+            if (Sees(mask, item.Layer))
+                text.Draw(item.Text, item.LocalToWorld);
+        }
     }
 
     private void DrawParticles(int mask, Camera camera)
     {
         var seconds = Time.DeltaTime;
-        foreach (var (layer, emitter) in scene.Emitters.Where(e => Sees(mask, e.Layer)))
+        foreach (var (layer, emitter) in scene.Emitters)
         {
+            if (!Sees(mask, layer))
+                continue;
             if (!clouds.TryGetValue(emitter, out var cloud))
                 clouds[emitter] = cloud = new ParticleCloud(++cloudsMade);
             cloud.Step(seconds, emitter.Transform.Position, emitter.Kind, emitter.Rate, emitter.Area);
@@ -231,22 +291,27 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>The vehicles nearest the camera, whose footprints darken the ground.</summary>
-    private List<ShadowCaster> Casters(Vector3 eye)
+    /// <summary>Lets go of particle clouds and terrain meshes whose emitter or field left the scene.</summary>
+    private void ForgetGone()
     {
-        var casters = new List<(float Distance, ShadowCaster Caster)>();
-        foreach (var vehicle in scene.Vehicles)
+        goneEmitters.Clear();
+        foreach (var emitter in clouds.Keys)
         {
-            if (vehicle.GetComponent<BoxCollider>() is not { } box)
-                continue;
-            var toWorld = vehicle.Transform.LocalToWorld;
-            var floor = Vector3.Transform(box.Center - new Vector3(0, box.Size.Y / 2, 0), toWorld);
-            var forward = new Vector2(vehicle.Transform.Forward.X, vehicle.Transform.Forward.Z);
-            forward = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
-            casters.Add((Vector3.Distance(floor, eye), new ShadowCaster(floor, forward, box.Size.Z / 2, (box.Size.X / 2) + 0.1f)));
+            if (!emitter.IsAlive || !scene.Emitters.Exists(e => e.Emitter == emitter))
+                goneEmitters.Add(emitter);
         }
 
-        return casters.OrderBy(c => c.Distance).Take(LitShader.MaxCasters).Select(c => c.Caster).ToList();
+        foreach (var emitter in goneEmitters)
+            clouds.Remove(emitter);
+        goneFields.Clear();
+        foreach (var field in terrains.Keys)
+        {
+            if (!scene.Terrains.Exists(t => t.Field == field))
+                goneFields.Add(field);
+        }
+
+        foreach (var field in goneFields)
+            terrains.Remove(field);
     }
 
     private List<EngineMesh> TerrainChunks(HeightField field, SceneLighting palette, TerrainPaint? paint)
@@ -258,27 +323,30 @@ internal sealed class Renderer : IDisposable
         return chunks;
     }
 
-    private static IEnumerable<SceneContents.MeshItem> FarToNear(IEnumerable<SceneContents.MeshItem> items, Vector3 eye) =>
-        items.OrderByDescending(m => Vector3.DistanceSquared(m.LocalToWorld.Translation, eye));
-
     /// <summary>
     /// Pictures and texts before a flat camera, stacked by their depth along its view alone (a picture off to
     /// the side is no farther back than one in the middle), so that a card covers the captions behind it.
     /// A caption at its own panel's depth goes over it.
     /// </summary>
-    private void DrawFlatBackToFront(IEnumerable<SceneContents.MeshItem> pictures, Camera camera, Frustum frustum)
+    private void DrawFlatBackToFront(Camera camera, View view)
     {
         var (eye, forward) = (camera.Transform.Position, camera.Transform.Forward);
-        float Depth(Matrix4x4 placement) => Vector3.Dot(placement.Translation - eye, forward);
-        var items = pictures.Select(p => (Depth: Depth(p.LocalToWorld), Picture: (SceneContents.MeshItem?)p, Text: (SceneContents.TextItem?)null))
-            .Concat(scene.Texts.Where(t => Sees(camera.CullingMask, t.Layer)).Select(t => (Depth: Depth(t.LocalToWorld), Picture: (SceneContents.MeshItem?)null, Text: (SceneContents.TextItem?)t)))
-            .OrderByDescending(i => i.Depth);
-        var textsPending = false;
-        foreach (var (_, picture, caption) in items)
+        flat.Clear();
+        foreach (var picture in seeThrough)
+            flat.Add(new FlatItem(Vector3.Dot(picture.LocalToWorld.Translation - eye, forward), flat.Count, picture, null));
+        foreach (var caption in scene.Texts)
         {
-            if (caption is { } t)
+            if (Sees(camera.CullingMask, caption.Layer))
+                flat.Add(new FlatItem(Vector3.Dot(caption.LocalToWorld.Translation - eye, forward), flat.Count, default, caption));
+        }
+
+        flat.Sort(FlatItem.BackToFront);
+        var textsPending = false;
+        foreach (var item in flat)
+        {
+            if (item.Text is { } t)
             {
-                text.Draw(t.Text.Text, t.LocalToWorld, t.Text.CharacterSize, t.Text.Color);
+                text.Draw(t.Text, t.LocalToWorld);
                 textsPending = true;
                 continue;
             }
@@ -287,10 +355,27 @@ internal sealed class Renderer : IDisposable
             if (textsPending)
                 Rlgl.DrawRenderBatchActive();
             textsPending = false;
-            var p = picture!.Value;
-            DrawMesh(p.Mesh, p.LocalToWorld, p.Material.Color, frustum);
+            DrawMesh(item.Picture.Mesh, item.Picture.LocalToWorld, item.Picture.Material.Color, view, material);
         }
     }
+
+    private static void BindGrain(uint id)
+    {
+        Rlgl.ActiveTextureSlot(LitShader.GrainSlot);
+        if (id == 0)
+            Rlgl.DisableTexture();
+        else
+            Rlgl.EnableTexture(id);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static readonly string Offs = Environment.GetEnvironmentVariable("ROFF") ?? "";
+
+    private static bool Off(string what) => Offs.Contains(what);
+
+    public static int DebugCalls, DebugTris;
+
+    private void Use(LitShader.Surface surface) => material.Shader = shader.Shader(surface);
 
     private static bool Sees(int mask, int layer) => (mask & (1 << layer)) != 0;
 
@@ -301,4 +386,30 @@ internal sealed class Renderer : IDisposable
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
+
+    /// <summary>What a pass draws: inside its frustum and nearer than its reach (the haze hides all beyond).</summary>
+    private readonly record struct View(Frustum Frustum, Vector3 Eye, float Reach)
+    {
+        public bool Sees((Vector3 Centre, float Radius) bounds, Matrix4x4 localToWorld, float scale)
+        {
+            var centre = Vector3.Transform(bounds.Centre, localToWorld);
+            var radius = bounds.Radius * scale;
+            return Vector3.Distance(centre, Eye) - radius <= Reach && Frustum.Sees(centre, radius);
+        }
+    }
+
+    private sealed class FarToNear : IComparer<SceneContents.MeshItem>
+    {
+        public Vector3 Eye { get; set; }
+
+        public int Compare(SceneContents.MeshItem a, SceneContents.MeshItem b) =>
+            Vector3.DistanceSquared(b.LocalToWorld.Translation, Eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, Eye));
+    }
+
+    /// <summary>A picture or a caption before a flat camera; the order it was listed in breaks ties, as a stable sort would.</summary>
+    private readonly record struct FlatItem(float Depth, int Order, SceneContents.MeshItem Picture, SceneContents.TextItem? Text)
+    {
+        public static readonly Comparison<FlatItem> BackToFront = (a, b) =>
+            b.Depth != a.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+    }
 }

@@ -3,18 +3,29 @@ using Raylib_cs;
 
 namespace Offroad.App.Window;
 
-/// <summary>Applies the quality mode's texture filtering to the textures the window draws with (the font atlas).</summary>
-internal sealed class TextureQuality(Texture2D texture)
+/// <summary>
+/// Applies the quality mode's texture filtering to the textures the window draws with: the ground's grain
+/// asks for anisotropic filtering, the pixel font does not.
+/// </summary>
+internal sealed class TextureQuality(Texture2D font, Texture2D grain)
 {
     private AnisotropicFiltering? applied;
 
-    /// <summary>Re-filters the texture when the quality mode changed since the last frame.</summary>
+    /// <summary>Re-filters the textures when the quality mode changed since the last frame.</summary>
     public void Follow(AnisotropicFiltering wanted)
     {
         if (applied == wanted)
             return;
         applied = wanted;
         // The pixel font asks for sharp texels itself; only a forced mode filters it anisotropically.
-        Raylib.SetTextureFilter(texture, wanted == AnisotropicFiltering.ForceEnable ? TextureFilter.Anisotropic4X : TextureFilter.Point);
+        Raylib.SetTextureFilter(font, wanted == AnisotropicFiltering.ForceEnable ? TextureFilter.Anisotropic4X : TextureFilter.Point);
+        Raylib.SetTextureFilter(grain, GrainFilter(wanted));
     }
+
+    /// <summary>
+    /// The grain: unfiltered across distance when off, mipmapped when on. The GL's own anisotropic filter
+    /// stalls a software rasteriser for seconds a frame, so the lit shader sharpens the grain at a slant itself.
+    /// </summary>
+    public static TextureFilter GrainFilter(AnisotropicFiltering wanted) =>
+        wanted == AnisotropicFiltering.Disable ? TextureFilter.Bilinear : TextureFilter.Trilinear;
 }

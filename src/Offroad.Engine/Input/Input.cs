@@ -10,4 +10,11 @@ public static class Input
     public static IReadOnlyList<Touch> Touches => Runtime.Current.Input.Touches;
 
     public static float MotionRoll => Runtime.Current.Input.MotionRoll;
+
+    public static bool AnyKeyDown => Runtime.Current.Input.AnyKeyDown;
+
+    /// <summary>Code of the key that went down this frame, 0 for none: for choosing a key, not for driving.</summary>
+    public static int KeyDown => Runtime.Current.Input.KeyDown;
+
+    public static int ButtonDown => Runtime.Current.Input.ButtonDown;
 }

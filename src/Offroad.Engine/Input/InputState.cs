@@ -10,6 +10,8 @@ public sealed class InputState
 {
     private readonly SortedDictionary<int, Finger> fingers = [];
     private readonly List<Touch> touches = [];
+    private int keyPressed;
+    private int buttonPressed;
 
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -41,9 +43,34 @@ public sealed class InputState
 
     public bool IsDown(int fingerId) => fingers.TryGetValue(fingerId, out var finger) && finger.Down;
 
+    /// <summary>A key went down, by the device's code; 0 is none and leaves an earlier press in place.</summary>
+    public void PressKey(int code)
+    {
+        if (code != 0)
+            keyPressed = code;
+    }
+
+    /// <summary>A gamepad button went down, by the device's code; 0 is none.</summary>
+    public void PressButton(int code)
+    {
+        if (code != 0)
+            buttonPressed = code;
+    }
+
+    /// <summary>A key or button went down since the last frame.</summary>
+    public bool AnyKeyDown => KeyDown != 0 || ButtonDown != 0;
+
+    /// <summary>Code of the key that went down since the last frame, 0 for none.</summary>
+    public int KeyDown { get; private set; }
+
+    /// <summary>Code of the gamepad button that went down since the last frame, 0 for none.</summary>
+    public int ButtonDown { get; private set; }
+
     /// <summary>Start of a frame: the touches of this frame from what the device did since the last one.</summary>
     internal void BeginFrame()
     {
+        (KeyDown, ButtonDown) = (keyPressed, buttonPressed);
+        (keyPressed, buttonPressed) = (0, 0);
         touches.Clear();
         foreach (var (id, finger) in fingers.ToList())
         {

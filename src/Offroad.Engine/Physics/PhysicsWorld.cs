@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -31,7 +32,8 @@ internal sealed class PhysicsWorld : IDisposable
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        Jitter = new JitterWorld { AllowDeactivation = false, SubstepCount = 1 };
+        // Contacts are solved in the order of their keys, not of Jitter's hash set, whose seed changes per process.
+        Jitter = new JitterWorld { AllowDeactivation = false, SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         var filter = new CollisionFilter(this);
         Jitter.BroadPhaseFilter = filter;
         Jitter.NarrowPhaseFilter = filter;

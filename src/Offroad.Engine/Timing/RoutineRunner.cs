@@ -6,9 +6,19 @@ namespace Offroad.Engine;
 /// Runs behaviours' routines. Every wait counts from the frame after the yield: a routine that
 /// yields null, a wait of seconds or a condition resumes at the earliest in the next frame.
 /// </summary>
-internal sealed class RoutineRunner(Runtime runtime)
+internal sealed class RoutineRunner
 {
+    private readonly Runtime runtime;
     private readonly List<Coroutine> running = [];
+    private readonly List<Coroutine> resuming = [];
+    private readonly Func<Coroutine, bool> waitsInFrame;
+    private readonly Func<Coroutine, bool> waitsForEnd = c => c.Waiting is WaitForEndOfFrame;
+
+    public RoutineRunner(Runtime runtime)
+    {
+        this.runtime = runtime;
+        waitsInFrame = c => c.Waiting is not WaitForEndOfFrame && IsReady(c);
+    }
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -28,26 +38,35 @@ internal sealed class RoutineRunner(Runtime runtime)
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var coroutine in running.Where(c => c.Owner == owner))
-            coroutine.Stop();
+        foreach (var coroutine in running)
+        {
+            if (coroutine.Owner == owner)
+                coroutine.Stop();
+        }
     }
 
     /// <summary>After the updates: routines waiting a frame, seconds or a condition.</summary>
-    public void ResumeFrameWaits() => Resume(c => c.Waiting is not WaitForEndOfFrame && IsReady(c));
+    public void ResumeFrameWaits() => Resume(waitsInFrame);
 
     /// <summary>After everything else in the frame: routines waiting for its end.</summary>
-    public void ResumeEndOfFrame() => Resume(c => c.Waiting is WaitForEndOfFrame);
+    public void ResumeEndOfFrame() => Resume(waitsForEnd);
 
+    /// <summary>Resumes the routines running when it began; one started meanwhile waits for the next pass.</summary>
     private void Resume(Func<Coroutine, bool> ready)
     {
-        foreach (var coroutine in running.ToList())
+        resuming.Clear();
+        resuming.AddRange(running);
+        foreach (var coroutine in resuming)
         {
             if (!coroutine.IsDone && ready(coroutine))
                 Advance(coroutine);
         }
 
-        running.RemoveAll(c => c.IsDone);
+        resuming.Clear();
+        running.RemoveAll(IsDone);
     }
+
+    private static bool IsDone(Coroutine c) => c.IsDone;
 
     private bool IsReady(Coroutine coroutine)
     {

@@ -30,7 +30,8 @@ public static class GameContent
             new GameObject("OnlineManager").AddComponent<Online.OnlineManager>();
             CourseFiles.buildScene(Arena);
         });
-        foreach (var location in Locations)
+        // A location whose course file fails its checks is left out: the menu refuses it rather than open it without ground.
+        foreach (var location in Locations.Where(l => CourseFiles.usable(runtime, l)))
             runtime.Scenes.Register(location, () => CourseFiles.buildScene(location));
     }
 }

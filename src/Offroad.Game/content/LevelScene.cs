@@ -35,14 +35,17 @@ public static class LevelScene
         text(ui, "Timer", new Vector3(0, 0.44f, 1), 0.06f).AddComponent<TimerScript>();
         text(ui, "CheckpointsInfo", new Vector3(0.3f, 0.44f, 1), 0.05f).AddComponent<CheckpointsInfoScript>();
         text(ui, "HintText", new Vector3(0, 0.3f, 1), 0.045f).AddComponent<HintTextScript>();
-        var pointer = new GameObject("Waypointer") { Layer = Layers.NameToLayer("UI") };
-        pointer.Transform.SetParent(ui, worldPositionStays: false);
-        pointer.Transform.LocalPosition = new Vector3(0, 0.36f, 1);
+        // The arrow lies in the ground's plane, tipped towards the eye so that it never shows edge-on.
+        var tilt = new GameObject("Waypointer tilt") { Layer = Layers.NameToLayer("UI") };
+        tilt.Transform.SetParent(ui, worldPositionStays: false);
+        tilt.Transform.LocalPosition = new Vector3(0, 0.33f, 1);
+        tilt.Transform.LocalRotation = Rotations.FromEuler(-50, 0, 0);
+        var pointer = new GameObject("Waypointer") { Layer = tilt.Layer };
+        pointer.Transform.SetParent(tilt.Transform, worldPositionStays: false);
         var arrow = new GameObject("Arrow") { Layer = pointer.Layer };
         arrow.Transform.SetParent(pointer.Transform, worldPositionStays: false);
-        arrow.Transform.LocalScale = new Vector3(0.03f, 0.03f, 0.06f);
-        arrow.AddComponent(new MeshFilter { Mesh = MeshShapes.wedge(1, 1, 0.4f) });
-        arrow.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1f, 0.8f, 0.1f) } });
+        arrow.AddComponent(new MeshFilter { Mesh = MarkerLooks.pointer(0.11f, 0.08f, 0.014f, new Color(1f, 0.72f, 0.08f)) });
+        arrow.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) } });
         pointer.AddComponent<WaypointerScript>();
     }
 

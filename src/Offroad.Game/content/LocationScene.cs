@@ -27,6 +27,9 @@ public static class LocationScene
         water(layout);
         var props = new GameObject("Props").Transform;
         Props.scatter(layout.map, file, props);
+        RoadSurface.lay(layout, props);
+        if (file.terrain.shape == "stage")
+            Barriers.line(layout, props);
         foreach (var jump in layout.jumps.Values.Where(j => j.landsOnBridge))
             landingDeck(props, layout, jump);
         foreach (var road in layout.roads.Values)
@@ -108,11 +111,9 @@ public static class LocationScene
     /// <summary>The left and right edges of a road's surface at a distance, a hand's breadth above the road.</summary>
     private static (Vector3 left, Vector3 right) edges(Road road, float distance, float half)
     {
-        var centre = road.track.pointAt(distance);
-        var direction = road.track.directionAt(distance);
-        var right = new Vector2(direction.Y, -direction.X) * half;
+        var (left, right) = (road.track.besideAt(distance, -half), road.track.besideAt(distance, half));
         var height = road.heightAt(distance) + 0.05f;
-        return (new Vector3(centre.X - right.X, height, centre.Y - right.Y), new Vector3(centre.X + right.X, height, centre.Y + right.Y));
+        return (new Vector3(left.X, height, left.Y), new Vector3(right.X, height, right.Y));
     }
 
     private static void ground(LocationLayout layout)

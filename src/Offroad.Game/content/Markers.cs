@@ -7,8 +7,14 @@ namespace Offroad.Game.Content;
 /// <summary>The course markers as scene objects: gates, finish, water, ramps, start and born positions.</summary>
 public static class Markers
 {
-    public static readonly Color GateColor = new(0.15f, 0.85f, 0.35f, 0.85f);
-    public static readonly Color FinishColor = new(0.95f, 0.95f, 0.95f, 0.9f);
+    // Magenta grows nowhere in any location, so a gate stands out on grass, sand, snow and sky alike.
+    private static readonly Color GatePaint = new(0.95f, 0.12f, 0.62f);
+    private static readonly Color Stripe = new(0.97f, 0.97f, 0.95f);
+    private static readonly Color Chequer = new(0.08f, 0.08f, 0.09f);
+
+    // Ramps: weathered timber sides under a bright deck, so the way up reads from afar.
+    private static readonly Color RampSides = new(0.50f, 0.38f, 0.26f);
+    private static readonly Color RampDeck = new(0.95f, 0.66f, 0.12f);
 
     /// <summary>The template of the gates the born positions spawn.</summary>
     public static readonly Prefab gateTemplate = new("Checkpoint", () => gate(null, Vector3.Zero, Quaternion.Identity));
@@ -25,7 +31,8 @@ public static class Markers
     {
         var gate = place(parent, "Checkpoint", position, rotation);
         gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12, 7, 3), Center = new Vector3(0, 3.5f, 0) });
-        addPosts(gate, 12, 6, GateColor);
+        addLook(gate, "Checkpoint look", MarkerLooks.gate(12, 6, GatePaint, Stripe), GateLook.Waiting);
+        addLook(gate, GateLook.BeaconName, MarkerLooks.beacon(6, GatePaint), new Color(1, 1, 1)).SetActive(false);
         gate.AddComponent<CheckpointScript>();
         return gate;
     }
@@ -34,7 +41,7 @@ public static class Markers
     {
         var finish = place(parent, "Finish", position, rotation);
         finish.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(16, 8, 3), Center = new Vector3(0, 4, 0) });
-        addPosts(finish, 16, 7, FinishColor);
+        addLook(finish, "Finish look", MarkerLooks.finish(16, 7, Chequer, Stripe), new Color(1, 1, 1));
         // The sign over the finish swells and settles as the vehicle comes near.
         var sign = new GameObject("FinishSign");
         sign.Transform.SetParent(finish.Transform, worldPositionStays: false);
@@ -67,8 +74,8 @@ public static class Markers
         ramp.Layer = Layers.NameToLayer("Terrain");
         var mesh = MeshShapes.wedge(width, length, height);
         ramp.AddComponent(new MeshCollider { Vertices = mesh.Vertices, Indices = mesh.Indices });
-        ramp.AddComponent(new MeshFilter { Mesh = mesh });
-        ramp.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(0.55f, 0.42f, 0.30f) } });
+        ramp.AddComponent(new MeshFilter { Mesh = MeshShapes.painted(mesh, RampSides, RampDeck) });
+        ramp.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) } });
         return ramp;
     }
 
@@ -98,23 +105,13 @@ public static class Markers
         return gameObject;
     }
 
-    /// <summary>Two posts and a banner, drawn only: the trigger does the work.</summary>
-    private static void addPosts(GameObject marker, float width, float height, Color color)
+    /// <summary>A drawn part of a marker, its colours in the vertices and tinted by the material; the trigger does the work.</summary>
+    private static GameObject addLook(GameObject marker, string name, Mesh mesh, Color tint)
     {
-        var look = new GameObject(marker.Name + " look");
+        var look = new GameObject(name);
         look.Transform.SetParent(marker.Transform, worldPositionStays: false);
-        var mesh = new Mesh();
-        foreach (var part in new[]
-                 {
-                     MeshShapes.box(new Vector3(0.4f, height, 0.4f), new Vector3(-width / 2, height / 2, 0)),
-                     MeshShapes.box(new Vector3(0.4f, height, 0.4f), new Vector3(width / 2, height / 2, 0)),
-                     MeshShapes.box(new Vector3(width, 0.8f, 0.2f), new Vector3(0, height - 0.4f, 0)),
-                 })
-        {
-            mesh = MeshShapes.merge(mesh, part);
-        }
-
         look.AddComponent(new MeshFilter { Mesh = mesh });
-        look.AddComponent(new MeshRenderer { Material = new Material { Color = color, Transparent = color.A < 1 } });
+        look.AddComponent(new MeshRenderer { Material = new Material { Color = tint, Transparent = tint.A < 1 } });
+        return look;
     }
 }

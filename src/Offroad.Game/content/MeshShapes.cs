@@ -56,11 +56,12 @@ public static class MeshShapes
         return fromCorners(corners);
     }
 
-    /// <summary>A wheel around the X axis: a dark tread and sidewalls with a light hub, flat-lit faces.</summary>
-    public static Mesh wheel(float radius, float width, int segments = 20)
+    /// <summary>A wheel around the X axis: a dark tread and sidewalls round a rim of light and dark sectors, so its turning shows (or, without spokes, a plain one).</summary>
+    public static Mesh wheel(float radius, float width, int segments = 20, bool spokes = true)
     {
         var tyre = new Color(0.09f, 0.09f, 0.1f);
-        var hub = new Color(0.72f, 0.72f, 0.75f);
+        var rim = new Color(0.78f, 0.78f, 0.80f);
+        var spokeGap = new Color(0.32f, 0.32f, 0.35f);
         var vertices = new List<Vector3>();
         var colours = new List<Color>();
         var indices = new List<int>();
@@ -78,7 +79,7 @@ public static class MeshShapes
             return new Vector3(x, MathF.Sin(angle) * r, MathF.Cos(angle) * r);
         }
 
-        var (left, right, hubRadius) = (-width / 2, width / 2, radius * 0.6f);
+        var (left, right, hubRadius) = (-width / 2, width / 2, radius * 0.62f);
         for (var i = 0; i < segments; i++)
         {
             quad(at(left, radius, i), at(left, radius, i + 1), at(right, radius, i + 1), at(right, radius, i), tyre);
@@ -87,13 +88,22 @@ public static class MeshShapes
                 var outward = x < 0 ? -1 : 1;
                 var (a, b) = outward > 0 ? (i, i + 1) : (i + 1, i);
                 quad(at(x, hubRadius, a), at(x, hubRadius, b), at(x, radius, b), at(x, radius, a), tyre);
-                quad(new Vector3(x, 0, 0), new Vector3(x, 0, 0), at(x, hubRadius, b), at(x, hubRadius, a), hub);
+                quad(new Vector3(x, 0, 0), new Vector3(x, 0, 0), at(x, hubRadius, b), at(x, hubRadius, a), spokes && i % 3 == 0 ? spokeGap : rim);
             }
         }
 
         var mesh = new Mesh { Vertices = [.. vertices], Indices = [.. indices], Colors = [.. colours] };
         mesh.RecalculateNormals();
         return mesh;
+    }
+
+    /// <summary>A copy of a flat-faced mesh with its faces coloured: those facing up in the top colour, the rest in the other.</summary>
+    public static Mesh painted(Mesh mesh, Color sides, Color top)
+    {
+        var colours = new Color[mesh.Vertices.Length];
+        for (var i = 0; i < colours.Length; i++)
+            colours[i] = mesh.Normals[i].Y > 0.5f ? top : sides;
+        return new Mesh { Vertices = mesh.Vertices, Indices = mesh.Indices, Normals = mesh.Normals, Colors = colours };
     }
 
     /// <summary>One mesh holding both meshes' triangles.</summary>

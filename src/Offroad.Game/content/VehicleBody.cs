@@ -26,7 +26,8 @@ internal static class VehicleBody
         bool SpareWheel = false,
         bool BullBar = false,
         bool Snorkel = false,
-        bool DarkRoof = false);
+        bool DarkRoof = false,
+        bool Pickup = false);
 
     /// <summary>Where the body sits: the floor's height, the wheels' radius, height at rest and half track.</summary>
     public readonly record struct Frame(float Length, float Width, float Height, float Floor, float WheelRadius, float WheelTop, float Track, float WheelBase);
@@ -71,7 +72,7 @@ internal static class VehicleBody
             return new Vector3(v.X * (1 - ((1 - s.Taper) * t)), v.Y, z);
         });
 
-        return merge(sill, upper, cabin);
+        return s.Pickup ? merge([sill, upper, cabin, .. bed(f, s, belt, paint)]) : merge(sill, upper, cabin);
     }
 
     public static Mesh trim(Frame f, Shape s)
@@ -101,6 +102,20 @@ internal static class VehicleBody
             }
         }
 
+        // Flared arches over the wheels, a mirror each side at the foot of the windscreen.
+        var frontZ = (-f.Length / 2) + (s.CabinFront * f.Length);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            foreach (var z in new[] { -f.WheelBase, f.WheelBase })
+            {
+                parts.Add(solid(new Vector3(0.12f, 0.12f, 2.5f * f.WheelRadius), new Vector3(side * ((bodyWidth / 2) + 0.04f), archBottom + 0.04f, z), Plastic));
+                foreach (var end in new[] { -1f, 1f })
+                    parts.Add(solid(new Vector3(0.12f, 0.35f, 0.12f), new Vector3(side * ((bodyWidth / 2) + 0.04f), archBottom - 0.12f, z + (end * 1.2f * f.WheelRadius)), Plastic));
+            }
+
+            parts.Add(solid(new Vector3(0.2f, 0.14f, 0.08f), new Vector3(side * ((bodyWidth / 2) + 0.08f), belt + 0.12f, frontZ - 0.15f), Plastic));
+        }
+
         if (s.RoofRack)
         {
             var rackLength = (s.CabinFront - s.CabinRear) * f.Length * 0.8f;
@@ -125,6 +140,18 @@ internal static class VehicleBody
         }
 
         return merge([.. parts]);
+    }
+
+    /// <summary>The open load bed behind a pickup's cabin: a dark floor walled by the sides and the tailgate.</summary>
+    private static IEnumerable<Mesh> bed(Frame f, Shape s, float belt, Color paint)
+    {
+        var (back, cabinBack) = (-f.Length / 2, (-f.Length / 2) + (s.CabinRear * f.Length));
+        var length = cabinBack - back;
+        var middle = (back + cabinBack) / 2;
+        yield return solid(new Vector3(f.Width - 0.2f, 0.02f, length - 0.15f), new Vector3(0, belt + 0.01f, middle), Plastic);
+        foreach (var side in new[] { -1f, 1f })
+            yield return solid(new Vector3(0.08f, 0.3f, length), new Vector3(side * ((f.Width / 2) - 0.04f), belt + 0.15f, middle), paint);
+        yield return solid(new Vector3(f.Width, 0.3f, 0.08f), new Vector3(0, belt + 0.15f, back + 0.04f), paint);
     }
 
     /// <summary>Inside the frame of a cabin side: glass, with pillars and sills of paint around it.</summary>

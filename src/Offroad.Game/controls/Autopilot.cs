@@ -32,6 +32,9 @@ public sealed class Autopilot : Behaviour
     private float pace = 1f;
     private float lineOffset;
 
+    /// <summary>The share of its best speed it drives at: below 1 it takes every turn slower and never passes that share of the top speed.</summary>
+    public float speedShare { get; set; } = 1f;
+
     protected override void Start()
     {
         var random = Runtime.Current.Random;
@@ -94,7 +97,9 @@ public sealed class Autopilot : Behaviour
 
         steer(angle);
         var speed = vehicle.Speed;
-        var limit = cornerSpeed(turnAhead, distance) * pace;
+        var limit = cornerSpeed(turnAhead, distance) * pace * speedShare;
+        if (speedShare < 1f)
+            limit = MathF.Min(limit, vehicle.MaxForwardSpeed * speedShare);
         var brakeMargin = 4f;
         // A hunt's next gate may appear anywhere around this one: arrive slow enough to turn for it.
         if (GameManager.instance.getCurrentLevel()?.gameType == "checkpoints" && distance < 40f)

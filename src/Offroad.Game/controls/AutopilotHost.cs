@@ -8,6 +8,9 @@ public sealed class AutopilotHost : Behaviour
 {
     private GameScript? drivenLevel;
 
+    /// <summary>The pace each autopilot drives at: its share of its best speed.</summary>
+    public float speedShare { get; set; } = 1f;
+
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 
     protected override void Update()
@@ -17,6 +20,6 @@ public sealed class AutopilotHost : Behaviour
             return;
         drivenLevel = level;
         // A scene object: it goes with its level, so the next level gets one that knows nothing of this course.
-        new GameObject("Autopilot").AddComponent<Autopilot>();
+        new GameObject("Autopilot").AddComponent<Autopilot>().speedShare = speedShare;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Hud;
 
 namespace Offroad.Game.Controls;
 
@@ -10,6 +11,9 @@ namespace Offroad.Game.Controls;
 public static class OnScreenControls
 {
     public const string leftRightButtonsName = "LRButtons";
+
+    /// <summary>Fingers from this id on are keys and gamepad buttons holding a control, not a thumb on the screen.</summary>
+    public const int firstKeyFinger = 100;
 
     /// <summary>Where the camera hangs: far from anything the world builds.</summary>
     public static readonly Vector3 cameraPosition = new(0, -1000, 0);
@@ -32,6 +36,7 @@ public static class OnScreenControls
         input.AddComponent<InputManager>();
         input.AddComponent<GameUIEventController>();
         var switcher = input.AddComponent<ControlTypeSwitcher>();
+        var fade = input.AddComponent<ControlsFade>();
 
         var cameraObject = new GameObject(ControlNames.uiCamera) { Layer = uiLayer };
         cameraObject.Transform.Position = cameraPosition;
@@ -62,6 +67,8 @@ public static class OnScreenControls
         picture(gas).AddComponent<GasPedalScript>();
         picture(reverse).AddComponent<ReversePedalScript>();
 
+        foreach (var control in cameraObject.Transform.Children)
+            fade.add(control.GameObject);
         switcher.steeringWheel = wheel;
         switcher.leftRightButtons = buttons;
         return cameraObject;
@@ -95,8 +102,9 @@ public static class OnScreenControls
         picture.Transform.SetParent(control.Transform, worldPositionStays: false);
         var isWheel = name == ControlNames.steeringWheel;
         ControlPictures.show(picture, isWheel ? ControlPictures.wheel(size.X / 2) : ControlPictures.panel(size), isWheel ? wheelColour : panelColour);
+        // The caption keeps inside its button, and a rim keeps it readable where the see-through panel is not.
         if (label != "")
-            control.AddComponent(new TextMesh { Text = label, Color = Color.White, CharacterSize = 0.035f });
+            HudLook.legible(control.AddComponent(new TextMesh { Text = label, Color = Color.White, CharacterSize = 0.035f, MaxWidth = size.X * 0.8f }));
         return control;
     }
 

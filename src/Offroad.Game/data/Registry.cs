@@ -50,6 +50,9 @@ public static class Registry
 
     public static string getSelectedVehicle() => getString(SelectedVehicleKey);
 
+    /// <summary>Remembers a vehicle as an earlier run would have, without choosing it in this one: the showroom opens on it.</summary>
+    public static void saveVehicle(string vehicleName) => Prefs.SetString(SavedVehicleKey, vehicleName);
+
     /// <summary>The selection of this run, else the one saved by an earlier run (cached and written back).</summary>
     public static string getSelectedOrSavedVehicle()
     {

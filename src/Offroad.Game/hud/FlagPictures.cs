@@ -4,10 +4,13 @@ namespace Offroad.Game.Hud;
 
 /// <summary>
 /// The flags players can show, painted by the game and registered under "Flags/" + name, and the
-/// enemy's flag "Other/Pirate", kept out of the folder so that nobody picks it as their own.
+/// enemy's flag "Other/Pirate" and the bots' flag "Other/Bot", kept out of the folder so that nobody picks them as their own.
 /// </summary>
 public static class FlagPictures
 {
+    /// <summary>The flag of the server's own bots.</summary>
+    public const string bot = "Bot";
+
     public const int width = 24;
     public const int height = 16;
 
@@ -37,7 +40,11 @@ public static class FlagPictures
         foreach (var (name, colourAt) in flags)
             resources.Register("Flags/" + name, paint(name, colourAt));
         resources.Register("Other/Pirate", paint("Pirate", pirate));
+        resources.Register("Other/" + bot, paint(bot, robot));
     }
+
+    /// <summary>Where a flag's picture is: the bots' among the others, every player's flag in the folder.</summary>
+    public static string pathOf(string flag) => flag == bot ? "Other/" + bot : "Flags/" + flag;
 
     private static Sprite paint(string name, Func<int, int, Color> colourAt)
     {
@@ -79,6 +86,20 @@ public static class FlagPictures
         var (dx, dy) = (x - 11.5f, y - 12f);
         var bones = y >= 10 && y <= 14 && (MathF.Abs(dx - (dy * 2.5f)) < 1.5f || MathF.Abs(dx + (dy * 2.5f)) < 1.5f);
         return (skull && !eye) || bones ? white : Color.Black;
+    }
+
+    /// <summary>A grey robot's head with an antenna and glowing eyes on slate.</summary>
+    private static Color robot(int x, int y)
+    {
+        var eye = (x is 8 or 9 or 14 or 15) && y is 7 or 8;
+        var mouth = x >= 9 && x <= 14 && y == 11;
+        var head = x >= 6 && x <= 17 && y >= 4 && y <= 13;
+        var antenna = (x is 11 or 12 && y is >= 1 and < 4) || (x is 10 or 11 or 12 or 13 && y == 0);
+        if (eye)
+            return new Color(0.2f, 0.9f, 1f);
+        if (mouth)
+            return new Color(0.25f, 0.25f, 0.3f);
+        return head || antenna ? new Color(0.78f, 0.8f, 0.84f) : new Color(0.22f, 0.28f, 0.36f);
     }
 
     /// <summary>Green land in a blue sea.</summary>

@@ -19,7 +19,7 @@ public sealed class HealthProgressScript : Behaviour
 
     public Color litColour { get; set; } = new(0.2f, 0.85f, 0.3f, 0.95f);
 
-    public Color unlitColour { get; set; } = new(0.25f, 0.25f, 0.25f, 0.6f);
+    public Color unlitColour { get; set; } = new(0.4f, 0.4f, 0.44f, 0.7f);
 
     protected override void Start()
     {

@@ -18,6 +18,9 @@ public static class LevelOverlay
         ControlNames.handBrake, ControlNames.pause, ControlNames.refreshButton, ControlNames.switchCamera,
     ];
 
+    /// <summary>The display's lines over the world: the clock, the gate counter and the hint line.</summary>
+    private static readonly string[] displayLines = ["Timer", "CheckpointsInfo", "HintText"];
+
     public static void build()
     {
         if (GameObject.Find(ControlNames.uiCamera) is not { } uiCamera)
@@ -27,6 +30,12 @@ public static class LevelOverlay
         }
 
         var ui = uiCamera.Transform;
+        foreach (var name in displayLines)
+        {
+            if (ui.Find(name)?.GameObject.GetComponent<TextMesh>() is { } line)
+                HudLook.legible(line, onPlate: true);
+        }
+
         SpeedometerDesigns.build(ui, new Vector3(-0.06f, -0.37f, 1f));
         var popups = PopupMenus.build(uiCamera, groupDrivingControls(ui));
         // In the win menu's place, in front of the controls.
@@ -35,12 +44,12 @@ public static class LevelOverlay
         popups.advertCard = AdvertCard.build(ui, new Vector3(0, 0, 0.05f));
 
         // In front of the menus, where the win menu's news shows under its buttons.
-        var info = OverlayParts.label(ui, "InfoText", new(0, -0.31f), 0.035f, "", new Color(1f, 0.9f, 0.5f));
+        var info = HudLook.legible(OverlayParts.label(ui, "InfoText", new(0, -0.31f), 0.035f, "", new Color(1f, 0.9f, 0.5f)), onPlate: true);
         info.Transform.LocalPosition += new Vector3(0, 0, 0.3f);
         info.GameObject.AddComponent<InfoTextScript>();
 
         healthReadOut(ui);
-        var monitor = OverlayParts.label(ui, "PerformanceUtil", new(0, -0.485f), 0.02f);
+        var monitor = HudLook.legible(OverlayParts.label(ui, "PerformanceUtil", new(0, -0.485f), 0.02f), onPlate: true);
         monitor.Transform.LocalPosition += new Vector3(0, 0, 1f);
         monitor.GameObject.AddComponent<PerformanceUtilScript>();
         diagnostics(ui);
@@ -59,7 +68,8 @@ public static class LevelOverlay
     {
         var edge = OverlayParts.group(ui, "HealthProgress", new Vector3(0, 0.28f, 1f));
         edge.AddComponent(new GameUIAnchor { left = true, refresh = true });
-        var text = OverlayParts.label(edge.Transform, "HealthPercentText", new(0.1f, 0.035f), 0.03f);
+        OverlayParts.picture(edge.Transform, "HealthPlate", ControlPictures.panel(new Vector2(0.2f, 0.09f)), HudLook.plate, new Vector3(0.112f, 0.016f, 0.01f));
+        var text = HudLook.legible(OverlayParts.label(edge.Transform, "HealthPercentText", new(0.1f, 0.035f), 0.03f));
         var widget = edge.AddComponent(new HealthProgressScript { healthPecentText = text });
         for (var k = 0; k < 10; k++)
         {
@@ -72,7 +82,7 @@ public static class LevelOverlay
     {
         var edge = OverlayParts.group(ui, "Diagnostics", new Vector3(0, 0.2f, 1f));
         edge.AddComponent(new GameUIAnchor { left = true, refresh = true });
-        var log = OverlayParts.label(edge.Transform, "Debuger", new(0.2f, 0), 0.018f);
+        var log = HudLook.legible(OverlayParts.label(edge.Transform, "Debuger", new(0.2f, 0), 0.018f));
         log.GameObject.AddComponent<Debuger>();
     }
 }

@@ -68,7 +68,8 @@ internal static class PopupMenus
         OverlayParts.button(at, "RetryButton", new(-0.3f, -0.2f), small, "RETRY");
         OverlayParts.button(at, SettingsPopupOpener.buttonName, new(0, -0.2f), small, "SETTINGS");
         OverlayParts.button(at, "MenuButton", new(0.3f, -0.2f), small, "MENU");
-        OverlayParts.label(at, "KeyLegend", new(0, -0.37f), 0.022f, keyLegend, new Color(0.8f, 0.85f, 0.9f));
+        // On a 4:3 window the line would run past the backdrop.
+        OverlayParts.label(at, "KeyLegend", new(0, -0.37f), 0.022f, keyLegend, new Color(0.8f, 0.85f, 0.9f)).MaxWidth = 1.2f;
         resumeButton(uiCamera, menu);
 
         var settings = SettingsPopup.build(menu.Transform, new Vector3(0, 0, -0.3f));

@@ -41,11 +41,17 @@ internal static class SpeedometerDesigns
         return script;
     }
 
+    /// <summary>Every gauge on a plate of its own, its letters rimmed.</summary>
     private static GameObject design(GameObject holder, string name, params DialGauge[] gauges)
     {
         var design = OverlayParts.group(holder.Transform, name, Vector3.Zero, active: false);
         foreach (var gauge in gauges)
+        {
+            gauge.faceColour = HudLook.plate;
+            gauge.textOutline = HudLook.outline;
             design.AddComponent(gauge);
+        }
+
         design.AddComponent<SpeedometerControl>();
         return design;
     }

@@ -5,7 +5,7 @@ namespace Offroad.Game.Menu;
 
 /// <summary>
 /// The intro: the title grows in and a spinning wheel crosses under it. It starts the menu's load at once and
-/// lets the menu in when it has played; taps do not cut it short.
+/// lets the menu in when it has played, or as soon as a key goes down or a tap ends.
 /// </summary>
 public sealed class IntroAnimation : Behaviour
 {
@@ -32,10 +32,24 @@ public sealed class IntroAnimation : Behaviour
     {
         elapsed += Time.DeltaTime;
         pose();
-        if (enabledScene || elapsed < duration)
+        if (enabledScene || (elapsed < duration && !skipAsked()))
             return;
         enabledScene = true;
         loader?.EnableScene();
+    }
+
+    /// <summary>A tap counts when it ends, so the finger's release does not also click the menu behind.</summary>
+    private static bool skipAsked()
+    {
+        if (Input.AnyKeyDown)
+            return true;
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.Phase == TouchPhase.Ended)
+                return true;
+        }
+
+        return false;
     }
 
     private void pose()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Offroad.Engine;
 using Offroad.Game.Data;
+using Offroad.Game.Online.Bots;
 using Offroad.Net;
 
 namespace Offroad.Game.Online;
@@ -14,6 +15,7 @@ public sealed class OnlineService : IDisposable
     private RoomClient? roomClient;
     private Task<ServerLocation>? locating;
     private ServerLocation? location;
+    private BotManager? hostedBots;
 
     public static OnlineService current => Runtime.Current.Single(() => new OnlineService());
 
@@ -38,6 +40,9 @@ public sealed class OnlineService : IDisposable
     /// <summary>The address of the last connection attempt, HOST:PORT.</summary>
     public string? address { get; private set; }
 
+    /// <summary>Opponents the bots of a server this game hosts fill a lone player's room to; 0 hosts none.</summary>
+    public int hostedBotOpponents { get; set; } = new BotSettings().opponents;
+
     /// <summary>A server named by the player: no search, the client goes straight there.</summary>
     public void useServer(string host, int port) => (this.host, this.port, findServer) = (host, port, false);
 
@@ -56,7 +61,16 @@ public sealed class OnlineService : IDisposable
             return;
         }
 
-        locating ??= ServerLocator.LocateAsync(settings, ArenaServer.settings(port), new Log(new ConsoleLogSink(LogLevel.Warning)));
+        locating ??= ServerLocator.LocateAsync(settings, ArenaServer.settings(port) with { Bots = botsToHost() }, new Log(new ConsoleLogSink(LogLevel.Warning)));
+    }
+
+    // Should the game host the server itself, the player is not left alone in it: bots drive the vehicles unlocked so far.
+    private BotFill? botsToHost()
+    {
+        if (hostedBotOpponents == 0)
+            return null;
+        hostedBots ??= new BotManager(new BotSettings { opponents = hostedBotOpponents, stars = PlayerModel.instance.getTotalStars(), seed = Runtime.Current.Random.Range(1, int.MaxValue) });
+        return hostedBots.fill;
     }
 
     /// <summary>Each frame before the client's service: a finished search connects.</summary>
@@ -88,6 +102,7 @@ public sealed class OnlineService : IDisposable
     public void Dispose()
     {
         roomClient?.Dispose();
+        hostedBots?.Dispose();
         location?.Hosted?.Dispose();
     }
 }

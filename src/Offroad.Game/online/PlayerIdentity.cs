@@ -26,7 +26,10 @@ public static class PlayerIdentity
             client.SetPlayerProperty(flagKey, number);
     }
 
-    public static string flagOf(NetPlayer player) => flagNamed(player.CustomProperties.GetValueOrDefault(flagKey));
+    /// <summary>The flag a player shows; the server's own bots, marked by the server alone, show the bots' flag.</summary>
+    public static string flagOf(NetPlayer player) => isBot(player) ? FlagPictures.bot : flagNamed(player.CustomProperties.GetValueOrDefault(flagKey));
+
+    public static bool isBot(NetPlayer player) => player.CustomProperties.GetValueOrDefault(RoomServer.BotProperty) is true;
 
     /// <summary>The flag a peer published, when it is the number of one of the list; else the default.</summary>
     public static string flagNamed(object? published) =>

@@ -79,7 +79,7 @@ public sealed class PlayerInfoScript : Behaviour
     {
         GameObject.SetActive(true);
         // The name is a peer's: drawn as plain text, whatever it holds.
-        show(Resources.Load<Sprite>("Flags/" + flag), onlineFontSize, nickNameColor, PlayerIdentity.shownText(nickName));
+        show(Resources.Load<Sprite>(FlagPictures.pathOf(flag)), onlineFontSize, nickNameColor, PlayerIdentity.shownText(nickName));
         StartCoroutine(status());
     }
 

@@ -51,7 +51,14 @@ public sealed class DialGauge : Behaviour, IGauge
 
     public Color colour { get; set; } = new(0.95f, 0.95f, 0.95f, 0.85f);
 
-    public Color needleColour { get; set; } = new(1f, 0.25f, 0.1f);
+    // Light enough to stand out on a dark face.
+    public Color needleColour { get; set; } = new(1f, 0.5f, 0.3f);
+
+    /// <summary>A disc behind the dial and its rim bar, so the gauge reads on any ground; clear draws none.</summary>
+    public Color faceColour { get; set; } = Color.Clear;
+
+    /// <summary>A rim round the gauge's letters; clear draws none.</summary>
+    public Color textOutline { get; set; } = Color.Clear;
 
     /// <summary>The needle's turn about the view axis, degrees counter-clockwise from the right.</summary>
     public float needleAngle => startAngle - (sweep * fraction(needleFollowsRpm ? rpm : speed, needleFollowsRpm ? maxRpm : maxValue));
@@ -67,6 +74,8 @@ public sealed class DialGauge : Behaviour, IGauge
     protected override void Awake()
     {
         var layer = GameObject.Layer;
+        if (faceColour.A > 0)
+            piece("Face", GaugeMeshes.arc(0, radius * 1.24f, 0, 360, 48), faceColour, layer).Transform.LocalPosition = center + new Vector3(0, 0, 0.002f);
         piece("Dial", GaugeMeshes.dial(radius, startAngle, sweep), colour, layer);
         needleObject = piece("Needle", GaugeMeshes.needle(radius * 0.9f), needleColour, layer);
         needleObject.Transform.LocalPosition = center + new Vector3(0, 0, -0.002f);
@@ -119,6 +128,6 @@ public sealed class DialGauge : Behaviour, IGauge
         var label = new GameObject(controlName + part) { Layer = layer };
         label.Transform.SetParent(Transform, worldPositionStays: false);
         label.Transform.LocalPosition = center + offset + new Vector3(0, 0, -0.003f);
-        return label.AddComponent(new TextMesh { CharacterSize = size, Color = colour.WithAlpha(1) });
+        return label.AddComponent(new TextMesh { CharacterSize = size, Color = colour.WithAlpha(1), Outline = textOutline });
     }
 }

@@ -210,6 +210,8 @@ public sealed partial class RoomClient
 
     void IClientTransportHandler.OnDisconnected(TransportDisconnect why, ReadOnlySpan<byte> reason)
     {
+        if (why == TransportDisconnect.Rejected && FollowRedirect(reason))
+            return;
         var cause = why switch
         {
             TransportDisconnect.Timeout => DisconnectCause.Timeout,

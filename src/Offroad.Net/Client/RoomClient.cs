@@ -53,6 +53,9 @@ public sealed partial class RoomClient : IDisposable, IClientTransportHandler
     /// <summary>State-stream updates per second per owned view.</summary>
     public int SendRate { get; set; } = 20;
 
+    /// <summary>HOST:PORT of the server this client talks to, after any redirect; null before the first connect.</summary>
+    public string? ServerAddress { get; private set; }
+
     /// <summary>Why the last connection ended, as the server or the transport told it.</summary>
     public string? DisconnectReason { get; private set; }
 
@@ -76,20 +79,29 @@ public sealed partial class RoomClient : IDisposable, IClientTransportHandler
         }
 
         DisconnectReason = null;
+        redirects = 0;
+        handshake = Handshake.Write(settings.AppId, settings.Version, settings.PlayerName).ToArray();
+        ConnectTo(settings.Host, settings.Port);
+    }
+
+    private void ConnectTo(string host, int port)
+    {
         try
         {
-            transport.Connect(settings.Host, settings.Port, Handshake.Write(settings.AppId, settings.Version, settings.PlayerName).Span);
+            transport.Connect(host, port, handshake);
             connecting = true;
+            ServerAddress = $"{host}:{port}";
         }
         catch (ArgumentException e)
         {
+            connecting = false;
             DisconnectReason = e.Message;
-            Log.Warning($"cannot connect to {settings.Host}:{settings.Port}: {e.Message}");
+            Log.Warning($"cannot connect to {host}:{port}: {e.Message}");
             Report(c => c.OnDisconnected(DisconnectCause.ServerUnreachable));
             return;
         }
 
-        Log.Info($"connecting to {settings.Host}:{settings.Port}");
+        Log.Info($"connecting to {host}:{port}");
     }
 
     public void JoinLobby() => Request(new WireWriter(MessageKind.JoinLobby));

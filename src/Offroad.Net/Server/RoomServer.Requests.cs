@@ -34,7 +34,9 @@ public sealed partial class RoomServer
         reader.End();
         if (client.Room != null)
             return "joined a room from inside a room";
-        var room = rooms.Values.FirstOrDefault(r => r.CanBeJoinedAtRandom);
+        if (SeatedAsBot(client))
+            return null;
+        var room = rooms.Values.FirstOrDefault(r => r.CanBeJoinedAtRandom) ?? SeatTakenFromBot();
         if (room == null)
         {
             Send(client, new WireWriter(MessageKind.JoinRandomFailed).String(NoMatch));
@@ -55,6 +57,12 @@ public sealed partial class RoomServer
         reader.End();
         if (client.Room != null)
             return "created a room from inside a room";
+        if (Draining)
+        {
+            Send(client, new WireWriter(MessageKind.CreateRoomFailed).String("server closing"));
+            return null;
+        }
+
         if (string.IsNullOrEmpty(name))
             name = NewRoomName();
         if (rooms.ContainsKey(name))
@@ -108,6 +116,7 @@ public sealed partial class RoomServer
     private void LeaveRoom(ServerClient client)
     {
         var room = client.Room;
+        BotLeaving(client, room);
         if (room == null)
             return;
         room.Players.Remove(client);
@@ -134,6 +143,8 @@ public sealed partial class RoomServer
         var key = reader.String();
         var value = reader.Value();
         reader.End();
+        if (key == BotProperty)
+            return "set the server's own bot mark";
         if (!CanStore(client.Properties, key))
             return $"over {settings.MaxProperties} player properties";
         if (settings.Rules?.CheckPlayerProperty(key, value) is { } implausible)

@@ -72,13 +72,15 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
     {
         transport.Poll(this);
         LetGoOfRoomless();
+        FillRooms();
         SendDueSnapshots();
+        ReportLoad();
     }
 
     /// <summary>Serves on this thread until stopped: for a dedicated server, or an embedded one on a thread of its own.</summary>
     public void RunUntil(CancellationToken stop)
     {
-        while (!stop.IsCancellationRequested)
+        while (!stop.IsCancellationRequested && !Drained)
         {
             PollEvents();
             stop.WaitHandle.WaitOne(5);
@@ -94,6 +96,7 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         rooms.Clear();
         addresses.Clear();
         roomless.Clear();
+        ForgetBots();
         log.Info("room server stopped");
     }
 
@@ -105,15 +108,20 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         var nickName = "";
         try
         {
-            refusal = clients.Count >= settings.MaxPeers
-                ? "server full"
-                : Handshake.Check(new WireReader(request.Handshake, limits), settings.AppId, settings.Version, out nickName);
+            refusal = Handshake.Check(new WireReader(request.Handshake, limits), settings.AppId, settings.Version, out nickName);
         }
         catch (MalformedMessageException e)
         {
             refusal = $"bad handshake: {e.Message}";
         }
 
+        // The server's own bots come for a room here: never sent on to another server.
+        var botTicket = refusal == null ? BotTicketOf(nickName) : null;
+        if (botTicket != null)
+            refusal = RefusalOfBot(botTicket);
+        if (refusal == null && botTicket == null && Redirected(request))
+            return;
+        refusal ??= RefusalOfNewcomer();
         if (refusal == null && !addresses.TryAdd(request.Remote.Address))
             refusal = $"over {settings.MaxConnectionsPerAddress} connections from one address";
         if (refusal != null)
@@ -124,7 +132,9 @@ public sealed partial class RoomServer : IDisposable, IServerTransportHandler
         }
 
         var connection = request.Accept();
-        clients[connection] = new ServerClient(connection, request.Remote, NewUserId(), PlayerNames.Clean(nickName), settings);
+        var client = clients[connection] = new ServerClient(connection, request.Remote, NewUserId(), NameOf(nickName, botTicket), settings);
+        if (botTicket != null)
+            Admit(client, botTicket);
     }
 
     void IServerTransportHandler.OnConnected(int connection)

@@ -41,4 +41,7 @@ public sealed record ServerSettings(string AppId, string Version, int Port, IRea
 
     /// <summary>What the hosted game holds plausible; none checks only the service's own limits.</summary>
     public IRoomRules? Rules { get; init; }
+
+    /// <summary>Bots the server starts for players who wait alone; none starts no bots.</summary>
+    public BotFill? Bots { get; init; }
 }

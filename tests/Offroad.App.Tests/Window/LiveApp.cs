@@ -95,7 +95,7 @@ internal sealed class LiveApp : IDisposable
         process.Dispose();
     }
 
-    private static string Xdotool(params string[] args)
+    internal static string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
         foreach (var arg in args)

@@ -45,6 +45,9 @@ internal sealed class Picture
     public (byte R, byte G, byte B) At(float x, float y) =>
         pixels[((int)(y * (Height - 1)) * Width) + (int)(x * (Width - 1))];
 
+    /// <summary>Pixel at a column and row from the top left.</summary>
+    public (byte R, byte G, byte B) this[int x, int y] => pixels[(y * Width) + x];
+
     public int DistinctColours => pixels.Distinct().Count();
 
     /// <summary>Pixels in a box (shares of the picture, from the top left) that differ from a colour by more than the given amount on some channel.</summary>

@@ -22,6 +22,26 @@ public sealed class SceneMeshesTests
     }
 
     [Fact]
+    public void A_wide_mesh_sorts_its_triangles_into_ground_cells_and_a_small_one_stays_whole()
+    {
+        var (count, indices) = Grid(101, 101);
+        var vertices = Enumerable.Range(0, count).Select(i => new Vector3(i % 101 * 2f, MathF.Sin(i), i / 101 * 2f)).ToArray();
+        var cells = MeshCells.Split(vertices, indices, cellSize: 25);
+
+        Assert.Equal(64, cells.Count);
+        var triangles = cells.SelectMany(c => c.Chunk(3).Select(t => (t[0], t[1], t[2]))).Order().ToArray();
+        Assert.Equal(indices.Chunk(3).Select(t => (t[0], t[1], t[2])).Order(), triangles);
+        foreach (var cell in cells)
+        {
+            var xs = cell.Select(i => vertices[i].X).ToArray();
+            var zs = cell.Select(i => vertices[i].Z).ToArray();
+            Assert.True(xs.Max() - xs.Min() <= 27 && zs.Max() - zs.Min() <= 27, "a cell spans more than one cell and a triangle");
+        }
+
+        Assert.Same(indices, Assert.Single(MeshCells.Split(vertices, indices, cellSize: 500)));
+    }
+
+    [Fact]
     public void Terrain_chunks_cover_the_field_within_16_bit_indices_and_lie_on_its_heights()
     {
         var heights = new float[151, 151];

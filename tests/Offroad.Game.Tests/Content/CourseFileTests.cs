@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Offroad.Engine;
 using Offroad.Game.Content;
@@ -38,17 +39,41 @@ public sealed class CourseFileTests
         Assert.True(wall.Point.Y > 20, $"the wall top is at {wall.Point.Y}");
     }
 
-    /// <summary>Each broken file is rejected with the file, the part of it and the field named.</summary>
+    /// <summary>
+    /// Each broken file is rejected with the file, the line, the part of it and the field named; the
+    /// line shown holds the text at fault (or, for a field left out, starts the object that lacks it).
+    /// </summary>
     [Theory]
-    [InlineData("missing field", "mission Hyundai Santa Fe 0", "to")]
-    [InlineData("unknown field", "mission Hyundai Santa Fe 0", "gatez")]
-    [InlineData("wrong type", "mission Hyundai Santa Fe 0", "from")]
-    [InlineData("unknown track", "mission Hyundai Santa Fe 0", "track")]
-    [InlineData("wrong game type", "mission Hyundai Santa Fe 0", "gates")]
-    [InlineData("unknown neighbour", "network clearings position a1", "near")]
-    [InlineData("mission left out", "mission Hummer H2 3", "(mission)")]
-    [InlineData("unknown track field", "track logging road", "widht")]
-    public void Broken_course_file_is_rejected_naming_file_part_and_field(string fault, string part, string field)
+    [InlineData("missing field", "mission Hyundai Santa Fe 0", "to", "\"vehicle\": \"Hyundai Santa Fe\"")]
+    [InlineData("unknown field", "mission Hyundai Santa Fe 0", "gatez", "\"gatez\"")]
+    [InlineData("wrong type", "mission Hyundai Santa Fe 0", "from", "\"from\": \"start\"")]
+    [InlineData("unknown track", "mission Hyundai Santa Fe 0", "track", "\"track\": \"nowhere\"")]
+    [InlineData("wrong game type", "mission Hyundai Santa Fe 0", "gates", "\"vehicle\": \"Hyundai Santa Fe\"")]
+    [InlineData("unknown neighbour", "network clearings position a1", "near", "\"near\"")]
+    [InlineData("mission left out", "mission Hummer H2 3", "(mission)", null)]
+    [InlineData("unknown track field", "track logging road", "widht", "\"widht\"")]
+    [InlineData("not JSON", "file", "(text)", "\"to\" ")]
+    public void Broken_course_file_is_rejected_naming_file_line_part_and_field(string fault, string part, string field, string? lineHolds)
+    {
+        var text = BrokenForest(fault);
+
+        var error = Assert.Throws<CourseFileException>(() => CourseFiles.check("forest", text));
+        Assert.Equal(("forest.json", part, field), (error.file, error.part, error.field));
+        var lines = text.Split('\n');
+        if (lineHolds == null)
+        {
+            Assert.Equal(0, error.line);
+            Assert.StartsWith($"forest.json: {part}: field '{field}'", error.Message, StringComparison.Ordinal);
+            return;
+        }
+
+        Assert.InRange(error.line, 1, lines.Length - 1);
+        Assert.Contains(lineHolds, lines[error.line - 1] + lines[error.line], StringComparison.Ordinal);
+        Assert.StartsWith($"forest.json line {error.line}: {part}: field '{field}'", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The forest's file, laid out a value a line, with one fault put in.</summary>
+    private static string BrokenForest(string fault)
     {
         var json = JsonNode.Parse(CourseFiles.text("forest"))!;
         var missions = json["missions"]!.AsArray();
@@ -65,23 +90,39 @@ public sealed class CourseFileTests
             case "unknown track field": json["tracks"]![2]!["widht"] = 3; break;
         }
 
-        var error = Assert.Throws<CourseFileException>(() => CourseFiles.check("forest", json.ToJsonString()));
-        Assert.Equal(("forest.json", part, field), (error.file, error.part, error.field));
-        Assert.StartsWith($"forest.json: {part}: field '{field}'", error.Message, StringComparison.Ordinal);
+        var text = json.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return fault == "not JSON" ? ReplaceFirst(text, "\"to\":", "\"to\" ") : text;
     }
 
-    [Fact]
-    public void Rejected_file_opens_the_location_without_courses_and_says_so()
+    private static string ReplaceFirst(string text, string what, string with)
     {
-        using var run = new GameRun();
-        var log = new Log(run.LogLines);
+        var at = text.IndexOf(what, StringComparison.Ordinal);
+        return text[..at] + with + text[(at + what.Length)..];
+    }
 
-        Assert.Null(CourseFiles.load("nowhere", log));
-        run.Host.Runtime.Scenes.Register("nowhere", () => CourseFiles.buildScene("nowhere"));
-        run.Host.StartScene("nowhere");
+    /// <summary>A location whose file is broken is left out of the game, the log naming why; the others still play, and its missions refuse to start.</summary>
+    [Fact]
+    public void A_broken_file_refuses_its_location_and_the_log_names_file_line_and_field()
+    {
+        var folder = Directory.CreateTempSubdirectory("courses").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "forest.json"), BrokenForest("missing field"));
+            using var run = new GameRun();
+            CourseFiles.readFrom(run.Host.Runtime, folder);
+            GameContent.register(run.Host.Runtime);
 
-        Assert.Contains(run.LogLines.Errors, e => e.StartsWith("course file rejected: no course file for location \"nowhere\"", StringComparison.Ordinal));
-        Assert.Contains(run.LogLines.Errors, e => e.Contains("opens without ground or courses", StringComparison.Ordinal));
+            Assert.False(run.Host.Runtime.Scenes.IsRegistered("forest"));
+            Assert.True(run.Host.Runtime.Scenes.IsRegistered("desert"));
+            var logged = Assert.Single(run.LogLines.Errors);
+            Assert.Matches("^course file rejected: forest.json line [0-9]+: mission Hyundai Santa Fe 0: field 'to' is missing; the location \"forest\" cannot be played$", logged);
+            var refused = Assert.Throws<CourseFileException>(() => MissionRunner.run(new MissionRunner.Request("Hyundai Santa Fe", 0, courses: folder)));
+            Assert.Equal(("forest.json", "to"), (refused.file, refused.field));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>A gate lifted off the ground, or sunk into it, is reported with its mission and place.</summary>

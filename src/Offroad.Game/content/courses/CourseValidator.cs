@@ -30,7 +30,7 @@ public static class CourseValidator
     public static IReadOnlyList<CourseFileException> fileProblems(LocationFile file, string expectedLocation)
     {
         var problems = new List<CourseFileException>();
-        void fault(string part, string field, string problem) => problems.Add(new CourseFileException(file.file, part, field, problem));
+        void fault(string part, string field, string problem) => problems.Add(new CourseFileException(file.file, file.lines.at(part, field), part, field, problem));
 
         if (file.location != expectedLocation)
             fault("location", "location", $"is \"{file.location}\" but the file is for \"{expectedLocation}\"");

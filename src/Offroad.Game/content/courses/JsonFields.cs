@@ -14,19 +14,33 @@ internal sealed class JsonFields
 {
     private readonly JsonElement element;
     private readonly HashSet<string> taken = [];
+    private readonly string path;
+    private readonly SourceLines lines;
 
-    public JsonFields(JsonElement element, string file, string part)
+    /// <param name="path">Where the object lies in the file ("/missions/3"), to name the line of a fault.</param>
+    public JsonFields(JsonElement element, string file, string part, string path, SourceLines lines)
     {
         this.file = file;
+        this.path = path;
+        this.lines = lines;
         this.part = part;
         if (element.ValueKind != JsonValueKind.Object)
-            throw new CourseFileException(file, part, "(object)", "is not a JSON object");
+            throw fault("(object)", "is not a JSON object");
         this.element = element;
     }
 
     public string file { get; }
 
-    public string part { get; set; }
+    /// <summary>What the object is called in messages; a named part remembers where it was read, for later checks.</summary>
+    public string part
+    {
+        get;
+        set
+        {
+            field = value;
+            lines.name(value, path);
+        }
+    }
 
     public bool has(string name) => element.TryGetProperty(name, out _);
 
@@ -89,7 +103,8 @@ internal sealed class JsonFields
         var index = 0;
         foreach (var item in take(name, JsonValueKind.Array).EnumerateArray())
         {
-            var fields = new JsonFields(item, file, $"{part} {name}[{index++}]");
+            var fields = new JsonFields(item, file, $"{part} {name}[{index}]", $"{path}/{name}/{index}", lines);
+            index++;
             list.Add(read(fields));
             fields.done();
         }
@@ -99,7 +114,7 @@ internal sealed class JsonFields
 
     public T child<T>(string name, Func<JsonFields, T> read)
     {
-        var fields = new JsonFields(take(name, JsonValueKind.Object), file, $"{part} {name}");
+        var fields = new JsonFields(take(name, JsonValueKind.Object), file, $"{part} {name}", $"{path}/{name}", lines);
         var value = read(fields);
         fields.done();
         return value;
@@ -115,7 +130,7 @@ internal sealed class JsonFields
         }
     }
 
-    public CourseFileException fault(string name, string problem) => new(file, part, name, problem);
+    public CourseFileException fault(string name, string problem) => new(file, lines.at(path + "/" + name), part, name, problem);
 
     private JsonElement take(string name, JsonValueKind kind)
     {

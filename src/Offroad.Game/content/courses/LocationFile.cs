@@ -20,7 +20,11 @@ public sealed record LocationFile(
     PlaceSpec free,
     IReadOnlyList<PlaceSpec> starts,
     ViewSpec view,
-    IReadOnlyList<MissionSpec> missions);
+    IReadOnlyList<MissionSpec> missions)
+{
+    /// <summary>Where each part of the file was read, for the line of a problem found later.</summary>
+    public SourceLines lines { get; init; } = SourceLines.None;
+}
 
 /// <summary>The natural ground: a shape by name, its height in metres and the size of its features.</summary>
 public sealed record TerrainSpec(string shape, float height, float scale);

@@ -14,12 +14,13 @@ public static class LocationFileReader
         }
         catch (JsonException error)
         {
-            throw new CourseFileException(file, "file", "(text)", "is not valid JSON: " + error.Message);
+            throw new CourseFileException(file, (int)(error.LineNumber ?? -1) + 1, "file", "(text)", "is not valid JSON: " + error.Message);
         }
 
         using (document)
         {
-            var root = new JsonFields(document.RootElement, file, "location");
+            var lines = SourceLines.of(json);
+            var root = new JsonFields(document.RootElement, file, "location", "", lines);
             var location = new LocationFile(
                 file,
                 root.text("location"),
@@ -36,7 +37,7 @@ public static class LocationFileReader
                 root.child("free", readPlace),
                 root.objects("starts", readPlace, optional: true),
                 root.child("view", v => new ViewSpec(v.vector("from"), v.vector("to"))),
-                root.objects("missions", readMission));
+                root.objects("missions", readMission)) { lines = lines };
             root.done();
             return location;
         }
@@ -65,7 +66,12 @@ public static class LocationFileReader
     {
         var name = n.text("name");
         n.part = "network " + name;
-        return new NetworkSpec(name, n.objects("positions", p => new BornSpec(p.text("name"), p.point("at"), p.textList("near"))));
+        return new NetworkSpec(name, n.objects("positions", p =>
+        {
+            var position = p.text("name");
+            p.part = $"network {name} position {position}";
+            return new BornSpec(position, p.point("at"), p.textList("near"));
+        }));
     }
 
     private static PlaceSpec readPlace(JsonFields p) => new(p.point("at"), p.number("heading"));

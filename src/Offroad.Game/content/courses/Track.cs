@@ -42,6 +42,13 @@ public sealed class Track
         return Vector2.Normalize(points[i + 1] - points[i]);
     }
 
+    /// <summary>A point beside the centre line at a distance, this far to the right of the way of travel (left if negative).</summary>
+    public Vector2 besideAt(float distance, float across)
+    {
+        var direction = directionAt(distance);
+        return pointAt(distance) + (new Vector2(direction.Y, -direction.X) * across);
+    }
+
     /// <summary>Heading in degrees clockwise from +Z, the engine's yaw.</summary>
     public float headingAt(float distance)
     {

@@ -111,7 +111,8 @@ public sealed class LocationLayout
     private static Road trail(string name, float width, Vector2 from, Vector2 to, Func<Vector2, float> padHeight) =>
         new(new Track(name, width, [from, to]), 0, [], []) { pinnedEnds = (padHeight(from), padHeight(to)) };
 
-    private IEnumerable<(Vector2 at, float radius)> padSpots()
+    /// <summary>The flat spots cut for the markers: start, born positions, hunt starts, ramps and blocks.</summary>
+    public IEnumerable<(Vector2 at, float radius)> padSpots()
     {
         yield return (file.free.at, StartPadRadius);
         foreach (var network in file.networks)

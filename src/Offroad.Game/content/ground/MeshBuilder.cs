@@ -51,6 +51,15 @@ public sealed class MeshBuilder
         indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
     }
 
+    /// <summary>A flat-lit triangle, counter-clockwise seen from the side it faces.</summary>
+    public void triangle(Vector3 a, Vector3 b, Vector3 c, Color colour)
+    {
+        var first = vertices.Count;
+        vertices.AddRange([a, b, c]);
+        colours.AddRange([colour, colour, colour]);
+        indices.AddRange([first, first + 1, first + 2]);
+    }
+
     public Mesh build()
     {
         var mesh = new Mesh { Vertices = [.. vertices], Colors = [.. colours], Indices = [.. indices] };

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Offroad.Game.Content;
 
 /// <summary>The ground before any road is cut into it: one shape per kind of country, and a rim that keeps vehicles in.</summary>
@@ -8,6 +10,9 @@ public static class NaturalGround
     private const float RimWidth = 90f;
     private const float RimHeight = 30f;
     private const float BowlWallWidth = 30f;
+
+    /// <summary>Whether a point lies on a bowl's floor or its wall, where nothing grows.</summary>
+    public static bool inBowl(TerrainSpec terrain, Vector2 at) => terrain.shape == "bowl" && at.Length() < terrain.scale + BowlWallWidth;
 
     public static void shape(GroundMap map, TerrainSpec terrain, int seed)
     {
@@ -57,7 +62,9 @@ public static class NaturalGround
                 // A flat floor as wide as the scale, ringed by a wall too steep to drive up, then high ground.
                 var fromFloor = Math.Clamp((MathF.Sqrt((x * x) + (z * z)) - scale) / BowlWallWidth, 0, 1);
                 var wall = fromFloor * fromFloor * (3 - (2 * fromFloor));
-                return (height * wall) + (0.15f * noise.fractal(x, z, 30, 2));
+                // Beyond the wall the land rolls on in hills, so that no camera looks out over a flat plain.
+                var hills = wall * height * 0.5f * (noise.fractal(x, z, 140, 3) + 0.6f);
+                return (height * wall) + hills + (0.15f * noise.fractal(x, z, 30, 2));
             }
 
             default:

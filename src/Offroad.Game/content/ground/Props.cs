@@ -15,6 +15,9 @@ public static class Props
     private const float TileSize = 300f;
     private const float EdgeMargin = 70f;
 
+    /// <summary>A clump's trees stand within this many metres of its centre, each way.</summary>
+    private const float ClumpReach = 11f;
+
     public static void scatter(GroundMap map, LocationFile location, Transform parent)
     {
         var random = new GameRandom(location.seed * 7 + 3);
@@ -26,15 +29,23 @@ public static class Props
         var placed = 0;
         for (var tries = 0; placed < location.props.treeCount && tries < location.props.treeCount * 20; tries++)
         {
-            var spot = randomSpot(random);
-            // Trees grow in clumps with clearings between them.
-            if (clumps.fractal(spot.X, spot.Y, 160, 2) < -0.15f || !free(map, spot, 0.45f))
+            // Trees grow in clumps, thickening into woods where the noise is high, with open ground between.
+            var centre = randomSpot(random);
+            var density = clumps.fractal(centre.X, centre.Y, 160, 2);
+            if (density < 0.05f)
                 continue;
-            var size = random.Range(0.8f, 1.3f);
-            var foot = new Vector3(spot.X, map.heightAt(spot) - 0.3f, spot.Y);
-            tree(tileOf(tiles, spot), location.props.trees, foot, size, random);
-            tileOf(trunks, spot).box(foot + new Vector3(0, 3 * size, 0), new Vector3(0.8f, 6 * size, 0.8f) * MathF.Min(size, 1.1f), 0, white);
-            placed++;
+            var group = 2 + (int)(density * 14) + random.Range(0, 3);
+            for (var i = 0; i < group && placed < location.props.treeCount; i++)
+            {
+                var spot = centre + new Vector2(random.Range(-ClumpReach, ClumpReach), random.Range(-ClumpReach, ClumpReach));
+                if (!GroundMap.inside(spot, EdgeMargin) || !free(map, spot, 0.45f) || NaturalGround.inBowl(location.terrain, spot))
+                    continue;
+                var size = random.Range(0.8f, 1.3f);
+                var foot = new Vector3(spot.X, map.heightAt(spot) - 0.3f, spot.Y);
+                tree(tileOf(tiles, spot), location.props.trees, foot, size, random);
+                tileOf(trunks, spot).box(foot + new Vector3(0, 3 * size, 0), new Vector3(0.8f, 6 * size, 0.8f) * MathF.Min(size, 1.1f), 0, white);
+                placed++;
+            }
         }
 
         placed = 0;

@@ -32,7 +32,7 @@ internal static class Showroom
             FogEnd = 200,
         });
         solid("Floor", MeshShapes.box(new Vector3(60, 0.2f, 40), new Vector3(0, -0.1f, 10)), new Color(0.22f, 0.23f, 0.26f));
-        solid("Turntable", MeshShapes.wheel(4.2f, 0.35f, 40), new Color(0.5f, 0.52f, 0.56f)).Transform.Rotation =
+        solid("Turntable", MeshShapes.wheel(4.2f, 0.35f, 40, spokes: false), new Color(0.5f, 0.52f, 0.56f)).Transform.Rotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         solid("BackWall", MeshShapes.box(new Vector3(60, 14, 0.4f), new Vector3(0, 7, 9)), new Color(0.28f, 0.3f, 0.36f));
         for (var i = -3; i <= 3; i++)

@@ -26,6 +26,7 @@ public sealed class CheckpointScript : Behaviour
         StartCoroutine(GameManager.instance.registerCheckpoint());
         GameManager.instance.goalPosition = Transform.Position + new Vector3(0, -2.5f, 0);
         thisMeshRenderer = GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        GateLook.highlightNext(this);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -46,6 +47,7 @@ public sealed class CheckpointScript : Behaviour
         GameManager.instance.enterPositionEvent("checkpoint");
         GameManager.instance.timerTime += timeToAdd + (GameManager.instance.getCurrentLevel()?.checkPointTimeToAdd ?? 0);
         passed = true;
+        GateLook.highlightNext(this);
     }
 
     public void lateDestroy() => Destroy(GameObject);

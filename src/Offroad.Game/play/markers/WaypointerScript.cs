@@ -4,7 +4,10 @@ using Offroad.Game.Data;
 
 namespace Offroad.Game.Play;
 
-/// <summary>The on-screen arrow towards the goal, shown in the gate hunt and jump levels while the game runs.</summary>
+/// <summary>
+/// The on-screen arrow towards the goal, shown in the gate hunt and jump levels while the game runs. It turns
+/// within its parent, which may tip it towards the eye.
+/// </summary>
 public sealed class WaypointerScript : Behaviour
 {
     public GameObject? arrow { get; private set; }
@@ -40,6 +43,6 @@ public sealed class WaypointerScript : Behaviour
         var towardsGoal = Rotations.ToEuler(Rotations.LookRotation(GameManager.instance.goalPosition - Registry.vehicleCurrentPosition));
         var camera = Rotations.ToEuler(Registry.cameraRotation);
         var relative = Rotations.FromEuler(towardsGoal - new Vector3(camera.X, camera.Y, 0));
-        Transform.Rotation = Rotations.Slerp(Transform.Rotation, relative, 0.5f);
+        Transform.LocalRotation = Rotations.Slerp(Transform.LocalRotation, relative, 0.5f);
     }
 }

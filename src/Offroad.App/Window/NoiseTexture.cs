@@ -1,0 +1,66 @@
+using Raylib_cs;
+
+namespace Offroad.App.Window;
+
+/// <summary>
+/// A grey value-noise picture that tiles seamlessly, made at start: the grain of the ground and the
+/// shapes of the clouds. Mipmapped, so that its filtering follows the quality mode.
+/// </summary>
+internal static class NoiseTexture
+{
+    public const int Size = 256;
+
+    public static Texture2D Make()
+    {
+        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.White);
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var value = (byte)Math.Clamp(Value(x, y) * 255f, 0, 255);
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(value, value, value, (byte)255));
+            }
+        }
+
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    /// <summary>Octaves of smooth noise whose lattices divide the picture evenly, so its edges meet.</summary>
+    public static float Value(int x, int y)
+    {
+        var (sum, weight, total) = (0f, 0.5f, 0f);
+        for (var cells = 4; cells <= 64; cells *= 2)
+        {
+            sum += weight * Smooth(x * cells / (float)Size, y * cells / (float)Size, cells);
+            total += weight;
+            weight *= 0.55f;
+        }
+
+        return sum / total;
+    }
+
+    private static float Smooth(float u, float v, int period)
+    {
+        var (i, j) = ((int)MathF.Floor(u), (int)MathF.Floor(v));
+        var (fu, fv) = (Ease(u - i), Ease(v - j));
+        float at(int a, int b) => Hash(((a % period) + period) % period, ((b % period) + period) % period, period);
+        var top = at(i, j) + ((at(i + 1, j) - at(i, j)) * fu);
+        var bottom = at(i, j + 1) + ((at(i + 1, j + 1) - at(i, j + 1)) * fu);
+        return top + ((bottom - top) * fv);
+    }
+
+    private static float Ease(float t) => t * t * (3 - (2 * t));
+
+    private static float Hash(int x, int y, int salt)
+    {
+        var h = unchecked((uint)((x * 73856093) ^ (y * 19349663) ^ (salt * 83492791)));
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xffff) / 65535f;
+    }
+}

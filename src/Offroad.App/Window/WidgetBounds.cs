@@ -1,0 +1,52 @@
+using System.Numerics;
+using Offroad.Engine;
+using Raylib_cs;
+
+namespace Offroad.App.Window;
+
+/// <summary>
+/// Where an interface object shows on the window: the box round the pictures and texts it and its shown
+/// children draw, in pixels from the top-left corner, as [left, top, width, height]. Needs the open window's font.
+/// </summary>
+internal sealed class WidgetBounds
+{
+    private readonly TextQuads text = new(Raylib.GetFontDefault());
+
+    public int[]? Of(GameObject widget, Camera camera)
+    {
+        if (!widget.ActiveInHierarchy)
+            return null;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        void Add(Vector3 world)
+        {
+            var point = camera.WorldToScreenPoint(world);
+            var onWindow = new Vector2(point.X, Screen.Height - point.Y);
+            (min, max) = (Vector2.Min(min, onWindow), Vector2.Max(max, onWindow));
+        }
+
+        foreach (var renderer in widget.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.Enabled || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+                continue;
+            var toWorld = renderer.Transform.LocalToWorld;
+            foreach (var vertex in mesh.Vertices)
+                Add(Vector3.Transform(vertex, toWorld));
+        }
+
+        foreach (var caption in widget.GetComponentsInChildren<TextMesh>())
+        {
+            if (caption.Text == "")
+                continue;
+            var half = text.Size(caption) / 2;
+            var toWorld = caption.Transform.LocalToWorld;
+            var (right, up) = (Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, toWorld)), Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, toWorld)));
+            foreach (var (x, y) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+                Add(toWorld.Translation + (right * half.X * x) + (up * half.Y * y));
+        }
+
+        if (min.X > max.X)
+            return null;
+        var (left, top) = ((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y));
+        return [left, top, (int)MathF.Ceiling(max.X) - left, (int)MathF.Ceiling(max.Y) - top];
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Offroad.Engine;
+
+namespace Offroad.Game.Content;
+
+/// <summary>
+/// Steel guard rails along both sides of a stage's roads, out on the shoulder beyond the kerbs. They
+/// break off wherever another road, a trail, a jump or a marker's pad comes near, so nothing the courses use is walled off.
+/// </summary>
+public static class Barriers
+{
+    private const float Beyond = 6f;
+    private const float RailTop = 0.85f;
+    private const float RailBottom = 0.45f;
+    private const float PostEvery = 4f;
+
+    // A bend turning more than this within the reach either way of a point has run-off outside it.
+    private const float BendReach = 25f;
+    private const float BendTurn = 0.25f;
+
+    // Any road surface this near the rail's foot leaves a gap.
+    private const float KeepClear = 6f;
+
+    private static readonly Color Steel = new(0.72f, 0.74f, 0.76f);
+    private static readonly Color Post = new(0.3f, 0.3f, 0.32f);
+
+    public static void line(LocationLayout layout, Transform parent)
+    {
+        var look = new MeshBuilder();
+        var solid = new MeshBuilder();
+        foreach (var road in layout.roads.Values)
+        {
+            foreach (var side in new[] { -1f, 1f })
+                rail(layout, road, side * (road.track.width / 2 + Beyond), look, solid);
+        }
+
+        var barriers = new GameObject("Barriers") { Layer = Layers.NameToLayer("Terrain") };
+        barriers.Transform.SetParent(parent, worldPositionStays: false);
+        var walls = solid.build();
+        barriers.AddComponent(new MeshCollider { Vertices = walls.Vertices, Indices = walls.Indices });
+        barriers.AddComponent(new MeshFilter { Mesh = look.build() });
+        barriers.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) } });
+    }
+
+    private static void rail(LocationLayout layout, Road road, float across, MeshBuilder look, MeshBuilder solid)
+    {
+        var steps = (int)(road.track.length / Track.Step);
+        for (var step = 0; step < steps; step++)
+        {
+            var (d0, d1) = (step * Track.Step, (step + 1) * Track.Step);
+            var (a, b) = (road.track.besideAt(d0, across), road.track.besideAt(d1, across));
+            if (road.onBridge(d0) || road.onBridge(d1) || runOff(road, d0, across) || nearRoad(layout, road, a) || nearRoad(layout, road, b))
+                continue;
+            var (ga, gb) = (ground(layout, a), ground(layout, b));
+            var up = Vector3.UnitY;
+            // Both faces, so that the rail shows from either side.
+            look.quad(ga + up * RailBottom, gb + up * RailBottom, gb + up * RailTop, ga + up * RailTop, Steel);
+            look.quad(gb + up * RailBottom, ga + up * RailBottom, ga + up * RailTop, gb + up * RailTop, Steel);
+            // The wall stops a vehicle coming off the road; two faces back to back would pinch one between them.
+            if (across > 0)
+                solid.quad(ga, gb, gb + up * RailTop, ga + up * RailTop, Steel);
+            else
+                solid.quad(gb, ga, ga + up * RailTop, gb + up * RailTop, Steel);
+            if (step % (int)(PostEvery / Track.Step) == 0)
+                look.box(ga + up * (RailTop / 2), new Vector3(0.15f, RailTop, 0.15f), 0, Post);
+        }
+    }
+
+    /// <summary>On the outside of a bend the rail gives way to open run-off, where a vehicle that runs wide can recover.</summary>
+    private static bool runOff(Road road, float distance, float across)
+    {
+        var (before, after) = (road.track.directionAt(distance - BendReach), road.track.directionAt(distance + BendReach));
+        var turn = MathF.Atan2((before.X * after.Y) - (before.Y * after.X), Vector2.Dot(before, after));
+        // A left turn (positive) has its outside on the right, where across is positive.
+        return MathF.Abs(turn) > BendTurn && MathF.Sign(turn) == MathF.Sign(across);
+    }
+
+    private static Vector3 ground(LocationLayout layout, Vector2 at) => new(at.X, layout.map.heightAt(at), at.Y);
+
+    /// <summary>Whether its own road where it bends, another road or trail, a jump's lane or a marker's pad lies within reach of the rail's foot.</summary>
+    private static bool nearRoad(LocationLayout layout, Road own, Vector2 at)
+    {
+        foreach (var other in layout.roads.Values.Concat(layout.trails))
+        {
+            // On the inside of a tight bend the rail's line folds back over its own road.
+            var reach = other == own ? other.track.width / 2 + Beyond - 1 : other.track.width / 2 + KeepClear;
+            if (other.track.samples.Any(p => Vector2.DistanceSquared(p, at) < reach * reach))
+                return true;
+        }
+
+        foreach (var jump in layout.jumps.Values)
+        {
+            var (along, lateral) = jump.local(at);
+            if (along > -jump.spec.runUp - KeepClear && along < jump.finishDistance + KeepClear && MathF.Abs(lateral) < JumpLayout.GapHalfWidth + KeepClear)
+                return true;
+        }
+
+        return layout.padSpots().Any(p => Vector2.Distance(p.at, at) < p.radius + KeepClear);
+    }
+}
