@@ -5,7 +5,7 @@ using Offroad.Engine;
 
 namespace Offroad.Game.Online;
 
-/// <summary>On another player's vehicle: passes the damage dealt to it on, and floats its health over it, facing the local player.</summary>
+/// <summary>On another player's vehicle: passes the damage dealt to it on, and floats its health over it, facing the local player's camera.</summary>
 public sealed class RemoteVehicleControllerScript : Behaviour
 {
     public RemoteVehicle? remoteVehicle { get; set; }
@@ -52,7 +52,10 @@ public sealed class RemoteVehicleControllerScript : Behaviour
             if (target.GameObject.IsDestroyed || label.IsDestroyed)
                 yield break;
             var at = label.Transform.Position;
-            var away = (2 * at) - target.Position;
+            // Facing away from where it is seen from: the camera, which trails the local vehicle; a label turned
+            // to the vehicle itself reads mirrored or edge-on beside the camera.
+            var viewer = Camera.Main?.Transform.Position ?? target.Position;
+            var away = (2 * at) - viewer;
             label.Transform.Rotation = Rotations.LookRotation(new Vector3(away.X, at.Y, away.Z) - at);
             var health = remoteVehicle?.health ?? 0;
             if (health != shown && textMesh != null)

@@ -137,6 +137,21 @@ public sealed class ArenaTests : IDisposable
         arena.RunUntil(() => hummer.Remotes.Count == 1 && ford.Remotes.Count == 1, "the one who left is gone everywhere");
         Assert.Equal(ford.ViewId, hummer.See(() => hummer.Remotes[0].kestrumView!.ViewId));
     }
+
+    [Fact]
+    public void The_health_over_the_other_vehicle_turns_its_face_to_this_devices_camera()
+    {
+        var (hummer, honda) = twoPlayers("Hummer H2", "Honda CRV");
+        // Beside the Hummer, where the way from the camera and the way from the Hummer itself part.
+        arena.BringTogether(hummer, honda);
+
+        var (label, camera) = hummer.See(() => (hummer.Remotes[0].remoteVehicleControllerScript!.textMesh!.Transform, Camera.Main!.Transform.Position));
+        var away = hummer.See(() => label.Position - camera);
+        var forward = hummer.See(() => label.Forward);
+        // Level, and straight away from the camera, so its text reads the right way round from there.
+        var flatAway = Vector3.Normalize(new Vector3(away.X, 0, away.Z));
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)), flatAway) > 0.99f, $"the label looks along {forward}, away from the camera is {flatAway}");
+    }
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]
