@@ -46,6 +46,7 @@ internal static class PopupMenus
         // Far back, so that the choice highlights a unit behind their options still lie in front of it.
         OverlayParts.backdrop(at, new Vector2(1.3f, 0.86f), behind: 1.3f, blocksTouches: false);
         OverlayParts.label(at, "PauseTitle", new(0, 0.33f), 0.06f, "PAUSED");
+        targets(at, "StarTargets", new(0, 0.28f), afterWin: false);
         OverlayParts.button(at, "ContinueButton", new(0, 0.21f), wide, "CONTINUE");
 
         OverlayParts.label(at, "SteeringLabel", new(-0.47f, 0.07f), 0.03f, "STEERING");
@@ -117,6 +118,7 @@ internal static class PopupMenus
         OverlayParts.backdrop(at, new Vector2(1.1f, 0.7f), behind: 0.6f, blocksTouches: true);
         OverlayParts.label(at, "WinTitle", new(0, 0.27f), 0.07f, "LEVEL COMPLETE", new Color(1f, 0.85f, 0.2f));
         StarRow.build(at, new Vector2(0, 0.13f));
+        targets(at, "WinTargets", new(0, 0.05f), afterWin: true);
         var next = OverlayParts.button(at, "NextButton", new(0, -0.04f), new(0.62f, 0.1f), "", new Color(0.2f, 0.65f, 0.3f, 0.95f));
         OverlayParts.button(at, "RetryButton", new(-0.2f, -0.2f), small, "RETRY");
         OverlayParts.button(at, "MenuButton", new(0.2f, -0.2f), small, "MENU");
@@ -136,6 +138,14 @@ internal static class PopupMenus
             colisionCountText = OverlayParts.label(at, "CollisionCountText", new(0, -0.05f), 0.035f),
             destroyedCountText = OverlayParts.label(at, "DestroyedCountText", new(0, -0.15f), 0.035f),
         });
+    }
+
+    /// <summary>The stars' targets, filled in each time the popup opens.</summary>
+    private static void targets(Transform at, string name, Vector2 position, bool afterWin)
+    {
+        var line = HudLook.legible(OverlayParts.label(at, name, position, 0.024f, "", new Color(1f, 0.9f, 0.55f)));
+        line.MaxWidth = 1.05f;
+        line.GameObject.AddComponent(new StarTargetsText { afterWin = afterWin });
     }
 
     private static GameObject loadingMenu(Transform ui)

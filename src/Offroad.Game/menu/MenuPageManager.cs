@@ -32,6 +32,9 @@ public sealed class MenuPageManager : UIElement
 
     public TextMesh? loadingDescription { get; set; }
 
+    /// <summary>The time each star of the mission asks, under its description.</summary>
+    public TextMesh? loadingTargets { get; set; }
+
     public TextMesh? totalStarsText { get; set; }
 
     public bool adShowingDone { get; set; }
@@ -96,6 +99,8 @@ public sealed class MenuPageManager : UIElement
             loadingInnerTitle.Text = level?.gameType.ToUpperInvariant() ?? "";
         if (loadingDescription != null)
             loadingDescription.Text = level?.description ?? "";
+        if (loadingTargets != null)
+            loadingTargets.Text = StarTargets.describe(level);
     }
 
     public override void notifyClickOnButton(string buttonName)

@@ -76,6 +76,7 @@ internal static class MenuPages
         OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.05f, blocksTouches: true, new Color(0.04f, 0.05f, 0.07f));
         pages.loadingInnerTitle = OverlayParts.label(at, "LoadingInnerTitle", new(0, 0.14f), 0.08f, "", MenuParts.gold);
         pages.loadingDescription = OverlayParts.label(at, "LoadingDescription", new(0, 0.02f), 0.034f);
+        pages.loadingTargets = OverlayParts.label(at, "LoadingTargets", new(0, -0.06f), 0.026f, "", MenuParts.gold);
         OverlayParts.label(at, "LoadingText", new(0, -0.15f), 0.045f, "LOADING...");
         OverlayParts.label(at, "Hint", new(0, -0.36f), 0.022f, PopupMenus.keyLegend, new Color(0.7f, 0.75f, 0.8f));
         return page;
