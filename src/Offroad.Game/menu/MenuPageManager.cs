@@ -20,6 +20,9 @@ public sealed class MenuPageManager : UIElement
 
     public GameObject? carsPage { get; set; }
 
+    /// <summary>The showroom's wall sign: shown with the showroom, hidden while a page lies over it, where it would read between the tiles.</summary>
+    public GameObject? showroomSign { get; set; }
+
     public GameObject? levelsPage { get; set; }
 
     public GameObject? freeModePage { get; set; }
@@ -84,6 +87,8 @@ public sealed class MenuPageManager : UIElement
 
     protected override void Update()
     {
+        if (showroomSign != null && carsPage != null && showroomSign.ActiveSelf != carsPage.ActiveSelf)
+            showroomSign.SetActive(carsPage.ActiveSelf);
         if (!MenuInputManager.disableEvents)
             return;
         if (loadingPage is { ActiveSelf: false })

@@ -7,7 +7,8 @@ namespace Offroad.Game.Services;
 /// <summary>Builds the mute widget with its two buttons in front of the interface camera, where the input pass taps them.</summary>
 public static class MuteUnmuteButtons
 {
-    private static readonly Vector2 size = new(0.11f, 0.11f);
+    // Wide enough for its caption: "SOUND OFF" at the caption's size.
+    private static readonly Vector2 size = new(0.22f, 0.08f);
     private static readonly Color panelColour = new(0.1f, 0.1f, 0.12f, 0.45f);
 
     /// <summary>
@@ -34,7 +35,7 @@ public static class MuteUnmuteButtons
         placement.offset = offset;
         placement.camera = camera;
         placement.place();
-        button.AddComponent(new TextMesh { Text = label, Color = Color.White, CharacterSize = 0.03f });
+        button.AddComponent(new TextMesh { Text = label, Color = Color.White, CharacterSize = 0.03f, MaxWidth = size.X * 0.9f });
 
         var picture = new GameObject(name + "Picture") { Layer = widget.Layer };
         picture.Transform.SetParent(button.Transform, worldPositionStays: false);

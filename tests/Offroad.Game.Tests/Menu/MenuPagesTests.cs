@@ -55,6 +55,22 @@ public sealed class MenuPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_showroom_sign_shows_with_the_showroom_and_never_between_the_tiles_of_a_page_over_it()
+    {
+        menu.OpenMenu();
+        var sign = GameObject.Find("WallSign")!;
+        Assert.True(sign.ActiveSelf);
+
+        menu.Tap("NextToLevels");
+        menu.Host.Step();
+        Assert.False(sign.ActiveSelf);
+
+        menu.Tap("BackToCars");
+        menu.Host.Step();
+        Assert.True(sign.ActiveSelf);
+    }
+
+    [Fact]
     public void A_free_world_icon_starts_the_free_ride_there_after_the_loading_page_and_later_taps_do_nothing()
     {
         menu.OpenMenu();

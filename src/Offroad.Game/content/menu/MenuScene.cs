@@ -32,6 +32,7 @@ public static class MenuScene
         pagesObject.SetActive(false);
         var pages = pagesObject.AddComponent<MenuPageManager>();
         pages.carsPage = CarsPage.build(ui, selector, pages, services);
+        pages.showroomSign = GameObject.Find("WallSign");
         pages.levelsPage = LevelsPage.build(ui, uiCamera, pages);
         pages.freeModePage = MenuPages.freeMode(ui, uiCamera, pages);
         pages.moreAppsPage = MenuPages.moreApps(ui, uiCamera, pages);
