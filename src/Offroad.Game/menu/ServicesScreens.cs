@@ -81,7 +81,10 @@ public static class ServicesScreens
     private static GameObject emptyPage(Transform parent, string name, string title, ServicesScreenScript script)
     {
         var page = OverlayParts.group(parent, name, Vector3.Zero, active: false);
-        OverlayParts.backdrop(page.Transform, pageSize, behind: 0.5f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.95f));
+        // In front of the pages below (they stand half a unit further back), so nothing of them shows through; the
+        // dimmed screen round it takes every tap while the page is open, as a page of its own would.
+        OverlayParts.backdrop(page.Transform, pageSize, behind: 0.1f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.95f));
+        OverlayParts.backdrop(page.Transform, new Vector2(4f, 1.2f), behind: 0.2f, blocksTouches: true, new Color(0.02f, 0.03f, 0.05f, 0.6f));
         OverlayParts.label(page.Transform, "Title", new(0, 0.38f), 0.06f, title);
         var close = OverlayParts.button(page.Transform, ServicesScreenScript.closeButtonName, new(0.52f, 0.38f), new(0.08f, 0.08f), "X", closeColour);
         close.AddComponent(new MenuButton { notifyObject = script });

@@ -71,6 +71,20 @@ public sealed class MenuPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_leaderboard_lies_over_the_showroom_and_takes_the_taps_meant_for_play_behind_it()
+    {
+        menu.OpenMenu();
+        menu.Tap("Leaderboard");
+        menu.Host.Step();
+        Assert.True(MenuRun.Shown("LeaderboardPage"));
+
+        menu.Tap(MenuRun.PointOf(MenuRun.Object("NextToLevels")));
+        menu.Host.Step();
+        Assert.False(MenuRun.Shown("LevelsPage"));
+        Assert.True(MenuRun.Shown("LeaderboardPage"));
+    }
+
+    [Fact]
     public void A_free_world_icon_starts_the_free_ride_there_after_the_loading_page_and_later_taps_do_nothing()
     {
         menu.OpenMenu();
