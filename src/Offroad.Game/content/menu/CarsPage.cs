@@ -34,8 +34,10 @@ internal static class CarsPage
 
         var onward = OverlayParts.group(at, "NextButton", Vector3.Zero);
         selector.nextButton = onward;
-        MenuParts.button(onward.Transform, "NextToLevels", new(0.62f, -0.4f), new(0.4f, 0.11f), "PLAY  >", pages, MenuParts.goColour)
-            .AddComponent<ColorChangeScript>();
+        var play = MenuParts.button(onward.Transform, "NextToLevels", new(0.62f, -0.4f), new(0.4f, 0.11f), "PLAY  >", pages, MenuParts.goColour);
+        // The caption pulses darker as it breathes; its rim keeps it readable on the green at its darkest.
+        HudLook.legible(play.GetComponent<TextMesh>()!);
+        play.AddComponent<ColorChangeScript>();
         MenuParts.button(onward.Transform, "FreeModeStart", new(-0.6f, -0.4f), mode, "FREE RIDE", pages);
         MenuParts.button(onward.Transform, "FreestyleModeStart", new(-0.27f, -0.4f), mode, "FREESTYLE", pages);
         MenuParts.button(onward.Transform, "OnlineStart", new(0.07f, -0.4f), mode, "ONLINE", pages);
