@@ -12,7 +12,8 @@ namespace Offroad.Bench;
 
 /// <summary>
 /// Frame time per location at 1280×720 in the real window (a level with its vehicle, interface and
-/// weather), beside a bare raylib scene drawing as many triangles, as a ratio. Needs a display:
+/// weather), beside a bare raylib scene drawing as many triangles as are held on the GPU, as a ratio,
+/// and what the renderer really sent in its last frame. Needs a display:
 /// run under xvfb-run -a where there is none.
 /// </summary>
 public static class FrameTimeBench
@@ -33,12 +34,10 @@ public static class FrameTimeBench
         {
             foreach (var scene in GameContent.Locations)
             {
-                if (Environment.GetEnvironmentVariable("RLOC") is { } only && !only.Contains(scene))
-                    continue;
-                var (milliseconds, triangles) = LevelFrame(scene);
+                var (milliseconds, triangles, drawn) = LevelFrame(scene);
                 var bare = BareFrame(triangles);
                 rows.Add(($"frame ms at 1280×720, {scene} ({triangles:N0} triangles)",
-                    $"{Format(milliseconds)} (bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)})"));
+                    $"{Format(milliseconds)} = {1000 / milliseconds:0} fps (bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)}; {drawn})"));
             }
         }
         finally
@@ -50,7 +49,7 @@ public static class FrameTimeBench
             yield return row;
     }
 
-    private static (double Milliseconds, int Triangles) LevelFrame(string scene)
+    private static (double Milliseconds, int Triangles, string Drawn) LevelFrame(string scene)
     {
         using var host = new GameHost(new GameHostOptions { Log = new Log() });
         GameContent.register(host.Runtime);
@@ -58,30 +57,20 @@ public static class FrameTimeBench
         host.Runtime.ScreenSize = GameWindow.Size;
         using var renderer = new Renderer();
         Raylib.SetTargetFPS(0);
-        var (tSim, tDraw, tEnd) = (0.0, 0.0, 0.0);
         void frame()
         {
-            var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            var d = 0L;
-            host.Runtime.RunFrame(1f / 50f, () => { var a = Stopwatch.GetTimestamp(); renderer.Draw(host.Runtime); d += Stopwatch.GetTimestamp() - a; });
-            var t1 = Stopwatch.GetTimestamp();
+            host.Runtime.RunFrame(1f / 50f, () => renderer.Draw(host.Runtime));
             Raylib.EndDrawing();
-            var t2 = Stopwatch.GetTimestamp();
-            tSim += Stopwatch.GetElapsedTime(0, t1 - t0 - d).TotalMilliseconds;
-            tDraw += Stopwatch.GetElapsedTime(0, d).TotalMilliseconds;
-            tEnd += Stopwatch.GetElapsedTime(0, t2 - t1).TotalMilliseconds;
         }
 
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
-        (tSim, tDraw, tEnd) = (0, 0, 0);
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < TimedFrames; i++)
             frame();
-        Console.Error.WriteLine($"{scene} cpu ms/frame {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / TimedFrames:0.0} sim {tSim / TimedFrames:0.0} draw {tDraw / TimedFrames:0.0} end {tEnd / TimedFrames:0.0}");
-        return (watch.Elapsed.TotalMilliseconds / TimedFrames, renderer.TrianglesHeld);
+        return (watch.Elapsed.TotalMilliseconds / TimedFrames, renderer.TrianglesHeld,
+            $"{renderer.TrianglesDrawn:N0} triangles drawn in {renderer.DrawCalls} calls");
     }
 
     /// <summary>One lit-less plane of as many triangles, through raylib's own camera and default shader.</summary>

@@ -121,71 +121,80 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Program[] programs;
+    private SceneValues scene;
+    private (Matrix4x4 Transposed, float Offset) shadows;
+    private readonly Program?[] programs = new Program[(int)(Surface.Grained | Surface.Slanted | Surface.Shadowed | Surface.Flat) + 1];
 
-    public LitShader()
-    {
-        programs = new Program[Enum.GetValues<Surface>().Length];
-        foreach (var surface in Enum.GetValues<Surface>())
-            programs[(int)surface] = new Program(Defines(surface));
-        SetShadows(null);
-    }
+    public LitShader() => SetShadows(null);
 
-    /// <summary>The kinds of surface, each drawn with its own program.</summary>
+    /// <summary>What a surface's program does; each mix is compiled once, when first asked for.</summary>
+    [Flags]
     public enum Surface
     {
-        /// <summary>Terrain: grain, and the shadows cast on it.</summary>
-        Ground,
+        /// <summary>Lit by the sun and the sky, with no shadow on it: a vehicle's own boxes would shade themselves in blocks.</summary>
+        Sunlit = 0,
 
-        /// <summary>Terrain with the grain filtered along its slant, as anisotropic filtering would.</summary>
-        SlantedGround,
+        /// <summary>Fine grain from the noise picture, and broad patches of it: the terrain.</summary>
+        Grained = 1,
 
-        /// <summary>Lit and shadowed: props, roads, markers.</summary>
-        Shaded,
+        /// <summary>The grain filtered along its slant, as anisotropic filtering would.</summary>
+        Slanted = 2,
 
-        /// <summary>Lit, with no shadow on it: a vehicle's own boxes would shade themselves in blocks.</summary>
-        Sunlit,
+        /// <summary>Shadows from the shadow map: props, roads, markers, and the ground in the sun's square.</summary>
+        Shadowed = 4,
 
         /// <summary>Vertex colour times material colour, as is: the flat interface.</summary>
-        Flat,
+        Flat = 8,
     }
 
-    public Shader Shader(Surface surface) => programs[(int)surface].Shader;
+    public Shader Shader(Surface surface)
+    {
+        ref var program = ref programs[(int)surface];
+        if (program == null)
+        {
+            program = new Program(Defines(surface));
+            program.SetScene(scene);
+            program.SetShadows(shadows);
+        }
+
+        return program.Shader;
+    }
 
     public void SetScene(SceneLighting lighting, Vector3 cameraPosition)
     {
-        var (towards, sun, ambient, fog) = (-Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.AmbientColor), Rgb(lighting.FogColor));
-        var range = new Vector2(lighting.FogStart, lighting.FogEnd);
+        scene = new SceneValues(-Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.AmbientColor), Rgb(lighting.FogColor),
+            new Vector2(lighting.FogStart, lighting.FogEnd), cameraPosition);
         foreach (var program in programs)
-            program.SetScene(towards, sun, ambient, fog, range, cameraPosition);
+            program?.SetScene(scene);
     }
 
     /// <summary>The shadow map's view from the sun, or none: then nothing is in shadow.</summary>
     public void SetShadows(ShadowMap? map)
     {
         // A projection that puts every point past the map's far side leaves everything lit.
-        var matrix = Matrix4x4.Transpose(map?.ViewProjection ?? new Matrix4x4 { M43 = 2, M44 = 1 });
-        var offset = map != null ? ShadowMap.TexelMetres * 1.5f : 0f;
+        shadows = (Matrix4x4.Transpose(map?.ViewProjection ?? new Matrix4x4 { M43 = 2, M44 = 1 }), map != null ? ShadowMap.TexelMetres * 1.5f : 0f);
         foreach (var program in programs)
-            program.SetShadows(matrix, offset);
+            program?.SetShadows(shadows);
     }
 
     public void Dispose()
     {
         foreach (var program in programs)
-            Raylib.UnloadShader(program.Shader);
+        {
+            if (program != null)
+                Raylib.UnloadShader(program.Shader);
+        }
     }
 
-    private static string Defines(Surface surface) => Environment.GetEnvironmentVariable("RFLAT") != null ? "#define FLAT\n" : surface switch
-    {
-        Surface.Ground => "#define GRAINED\n#define SHADOWED\n",
-        Surface.SlantedGround => "#define GRAINED\n#define SLANT\n#define SHADOWED\n",
-        Surface.Shaded => "#define SHADOWED\n",
-        Surface.Sunlit => "",
-        _ => "#define FLAT\n",
-    };
+    private static string Defines(Surface surface) =>
+        surface.HasFlag(Surface.Flat) ? "#define FLAT\n" :
+        (surface.HasFlag(Surface.Grained) ? "#define GRAINED\n" : "") +
+        (surface.HasFlag(Surface.Slanted) ? "#define SLANT\n" : "") +
+        (surface.HasFlag(Surface.Shadowed) ? "#define SHADOWED\n" : "");
 
     private static Vector3 Rgb(Offroad.Engine.Color c) => new(c.R, c.G, c.B);
+
+    private readonly record struct SceneValues(Vector3 TowardsSun, Vector3 Sun, Vector3 Ambient, Vector3 Fog, Vector2 FogRange, Vector3 Eye);
 
     /// <summary>One compiled kind of surface and where its uniforms are.</summary>
     private sealed class Program
@@ -216,20 +225,20 @@ internal sealed class LitShader : IDisposable
 
         public Shader Shader { get; }
 
-        public void SetScene(Vector3 towards, Vector3 sun, Vector3 ambient, Vector3 fog, Vector2 range, Vector3 eye)
+        public void SetScene(SceneValues values)
         {
-            Set(towardsSun, towards);
-            Set(sunColour, sun);
-            Set(ambientColour, ambient);
-            Set(fogColour, fog);
-            Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
-            Set(viewPosition, eye);
+            Set(towardsSun, values.TowardsSun);
+            Set(sunColour, values.Sun);
+            Set(ambientColour, values.Ambient);
+            Set(fogColour, values.Fog);
+            Raylib.SetShaderValue(Shader, fogRange, values.FogRange, ShaderUniformDataType.Vec2);
+            Set(viewPosition, values.Eye);
         }
 
-        public void SetShadows(Matrix4x4 transposed, float offset)
+        public void SetShadows((Matrix4x4 Transposed, float Offset) values)
         {
-            Raylib.SetShaderValueMatrix(Shader, sunViewProjection, transposed);
-            Raylib.SetShaderValue(Shader, shadowOffset, offset, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(Shader, sunViewProjection, values.Transposed);
+            Raylib.SetShaderValue(Shader, shadowOffset, values.Offset, ShaderUniformDataType.Float);
         }
 
         private int Location(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -16,6 +16,8 @@ internal sealed class Renderer : IDisposable
 {
     private static readonly SceneLighting DefaultLighting = new();
 
+    private const float HazeHidden = 0.9f;
+
     // A stand-in for raylib's 3D mode: the real matrices replace it at once.
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
@@ -29,7 +31,7 @@ internal sealed class Renderer : IDisposable
     private readonly TextureQuality quality;
     private readonly ParticleQuads particles = new();
     private readonly Dictionary<ParticleEmitter, ParticleCloud> clouds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<HeightField, (SceneLighting Palette, List<EngineMesh> Chunks)> terrains = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<HeightField, (SceneLighting Palette, List<TerrainMeshes.Chunk> Chunks)> terrains = new(ReferenceEqualityComparer.Instance);
     private readonly EngineMesh wheel = WheelMesh.Build();
     private readonly SceneContents scene = new();
     private readonly List<SceneContents.MeshItem> opaque = [];
@@ -40,6 +42,8 @@ internal sealed class Renderer : IDisposable
     private readonly List<HeightField> goneFields = [];
     private int cloudsMade;
     private bool slantedGrain;
+    private (int Calls, int Triangles) counting;
+    private Frustum? sunSquare;
 
     public Renderer()
     {
@@ -54,6 +58,12 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Triangles of the meshes held on the GPU, for the frame-time figures.</summary>
     public int TrianglesHeld => meshes.TriangleCount;
+
+    /// <summary>Mesh draw calls of the last frame, every pass together (text and particles aside).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles those calls sent, culled ones not counted.</summary>
+    public int TrianglesDrawn { get; private set; }
 
     /// <summary>Draws the current run's scene; call between BeginDrawing and EndDrawing.</summary>
     /// <param name="afterWorld">Called once the world is drawn, before the interface goes over it: a photo of the frame is taken there.</param>
@@ -86,9 +96,8 @@ internal sealed class Renderer : IDisposable
         }
 
         meshes.EndFrame();
-        if (Environment.GetEnvironmentVariable("RDEBUG") != null && Time.FrameCount % 50 == 0)
-            Console.Error.WriteLine($"frame calls {DebugCalls} tris {DebugTris} held {meshes.TriangleCount}");
-        DebugCalls = DebugTris = 0;
+        (DrawCalls, TrianglesDrawn) = counting;
+        counting = default;
         ForgetGone();
     }
 
@@ -107,40 +116,47 @@ internal sealed class Renderer : IDisposable
         var mask = camera.CullingMask;
         var eye = camera.Transform.Position;
         Sort(mask, eye);
-        if (ShadowMap.Works && !Off("shadowpass"))
+        sunSquare = null;
+        if (ShadowMap.Works)
             DrawShadowMap(camera, lighting, mask);
 
         BindGrain(grain.Id);
         var viewProjection = Begin(camera, width, height).ViewProjection;
         var view = new View(new Frustum(viewProjection), eye, lighting.FogEnd);
+        var things = view with { Reach = ThingsReach(lighting) };
         shadow.Bind();
         shader.SetScene(lighting, eye);
         shader.SetShadows(ShadowMap.Works ? shadow : null);
-        Use(slantedGrain ? LitShader.Surface.SlantedGround : LitShader.Surface.Ground);
+        var ground = LitShader.Surface.Grained | (slantedGrain ? LitShader.Surface.Slanted : 0);
         foreach (var (layer, terrain, field) in scene.Terrains)
         {
             if (!Sees(mask, layer))
                 continue;
             var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
             foreach (var chunk in TerrainChunks(field, lighting, terrain.GetComponent<TerrainPaint>()))
-                DrawMesh(chunk, placement, EngineColor.White, view, material);
+            {
+                var mesh = chunk.Levels[TerrainMeshes.LevelAt(Vector3.Distance(Vector3.Transform(chunk.Centre, placement), eye))];
+                // Only ground in the sun's square can be shaded: the rest skips the lookup.
+                Use(ground | (InSunSquare(mesh, placement) ? LitShader.Surface.Shadowed : 0));
+                DrawMesh(mesh, placement, EngineColor.White, view, material);
+            }
         }
 
         foreach (var item in opaque)
         {
-            Use(item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shaded);
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, view, material);
+            Use(item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shadowed);
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things, material);
         }
 
         Use(LitShader.Surface.Sunlit);
-        DrawWheels(mask, view, material);
+        DrawWheels(mask, things, material);
         // Last of the solid world: the sky fills only what nothing covers.
-        if (!Off("sky")) sky.Draw(viewProjection, lighting, Time.UnscaledNow);
+        sky.Draw(viewProjection, lighting, Time.UnscaledNow);
 
-        Use(LitShader.Surface.Shaded);
+        Use(LitShader.Surface.Shadowed);
         Rlgl.DisableDepthMask();
         foreach (var item in seeThrough)
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, view, material);
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, things, material);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -162,15 +178,13 @@ internal sealed class Renderer : IDisposable
         var ahead = camera.Transform.Forward with { Y = 0 };
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
         shadow.Aim(camera.Transform.Position + (ahead * ShadowMap.HalfSize * 0.6f), lighting.SunDirection);
+        sunSquare = shadow.Frustum;
         var view = new View(shadow.Frustum, camera.Transform.Position, float.PositiveInfinity);
         shadow.Begin();
-        var (c0, t0) = (DebugCalls, DebugTris);
         foreach (var item in opaque)
             DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, view, shadow.Material);
         DrawWheels(mask, view, shadow.Material);
         shadow.End();
-        if (Environment.GetEnvironmentVariable("RDEBUG") != null && Time.FrameCount % 50 == 0)
-            Console.Error.WriteLine($"shadow calls {DebugCalls - c0} tris {DebugTris - t0}");
     }
 
     /// <summary>The meshes a camera's mask lets through: opaque ones, and see-through ones far to near.</summary>
@@ -240,8 +254,7 @@ internal sealed class Renderer : IDisposable
             if (gpu.Parts.Count == 1 || view.Sees(part.Bounds, localToWorld, scale))
             {
                 Raylib.DrawMesh(part.Gpu, with, transform);
-                DebugCalls++;
-                DebugTris += part.Gpu.TriangleCount;
+                counting = (counting.Calls + 1, counting.Triangles + part.Gpu.TriangleCount);
             }
         }
     }
@@ -314,7 +327,7 @@ internal sealed class Renderer : IDisposable
             terrains.Remove(field);
     }
 
-    private List<EngineMesh> TerrainChunks(HeightField field, SceneLighting palette, TerrainPaint? paint)
+    private List<TerrainMeshes.Chunk> TerrainChunks(HeightField field, SceneLighting palette, TerrainPaint? paint)
     {
         if (terrains.TryGetValue(field, out var built) && built.Palette == palette)
             return built.Chunks;
@@ -369,13 +382,21 @@ internal sealed class Renderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private static readonly string Offs = Environment.GetEnvironmentVariable("ROFF") ?? "";
-
-    private static bool Off(string what) => Offs.Contains(what);
-
-    public static int DebugCalls, DebugTris;
+    private bool InSunSquare(EngineMesh mesh, Matrix4x4 placement)
+    {
+        var (centre, radius) = meshes.Get(mesh).Bounds;
+        return sunSquare is { } square && square.Sees(Vector3.Transform(centre, placement), radius * LargestScale(placement));
+    }
 
     private void Use(LitShader.Surface surface) => material.Shader = shader.Shader(surface);
+
+    /// <summary>
+    /// How far things on the ground are drawn: past it the haze covers nine tenths of their colour (the
+    /// shaders' haze·(2−haze)), so they cost triangles and show almost nothing. The ground's own reach is
+    /// the haze's end, so that the hills' outline stays.
+    /// </summary>
+    public static float ThingsReach(SceneLighting lighting) =>
+        lighting.FogStart + ((1 - MathF.Sqrt(1 - HazeHidden)) * MathF.Max(lighting.FogEnd - lighting.FogStart, 1f));
 
     private static bool Sees(int mask, int layer) => (mask & (1 << layer)) != 0;
 

@@ -6,27 +6,45 @@ namespace Offroad.App.Window;
 /// <summary>
 /// The drawn surface of a height field: square chunks of the grid (small enough for 16-bit indices and
 /// for skipping what the camera does not see), coloured by height and slope from the scene's palette.
+/// Each chunk comes in levels of detail taking every sample, every second or every fourth: the far
+/// ground costs a sixteenth of its triangles. A coarse level lies at the lowest height round each of
+/// its samples, so that roads laid just above the ground still show over it, and hangs a skirt from
+/// its rim over the cracks beside a finer neighbour.
 /// </summary>
 internal static class TerrainMeshes
 {
-    public const int ChunkCells = 64;
+    public const int ChunkCells = 16;
+
+    /// <summary>Samples skipped per step of each level, nearest first.</summary>
+    public static readonly int[] Steps = [1, 2, 4];
 
     // Slopes steeper than these (the normal's upward part) start to show rock, and are all rock.
     private const float RockFrom = 0.9f;
     private const float RockFull = 0.72f;
 
-    public static List<Mesh> Build(HeightField field, SceneLighting palette, TerrainPaint? paint = null)
+    /// <summary>A chunk's levels of detail, finest first, and the middle of its ground in the field's space.</summary>
+    public sealed record Chunk(Vector3 Centre, Mesh[] Levels);
+
+    public static List<Chunk> Build(HeightField field, SceneLighting palette, TerrainPaint? paint = null)
     {
         var painted = paint != null && paint.Colors.GetLength(0) == field.SamplesX && paint.Colors.GetLength(1) == field.SamplesZ ? paint.Colors : null;
-        var chunks = new List<Mesh>();
+        var chunks = new List<Chunk>();
         for (var x0 = 0; x0 < field.SamplesX - 1; x0 += ChunkCells)
         {
             for (var z0 = 0; z0 < field.SamplesZ - 1; z0 += ChunkCells)
-                chunks.Add(Chunk(field, palette, painted, x0, z0, Math.Min(x0 + ChunkCells, field.SamplesX - 1), Math.Min(z0 + ChunkCells, field.SamplesZ - 1)));
+            {
+                var (x1, z1) = (Math.Min(x0 + ChunkCells, field.SamplesX - 1), Math.Min(z0 + ChunkCells, field.SamplesZ - 1));
+                var levels = Steps.Select(step => Level(field, palette, painted, (x0, z0, x1, z1), step)).ToArray();
+                var centre = new Vector3((x0 + x1) * field.CellSize / 2, field.Sample((x0 + x1) / 2, (z0 + z1) / 2), (z0 + z1) * field.CellSize / 2);
+                chunks.Add(new Chunk(centre, levels));
+            }
         }
 
         return chunks;
     }
+
+    /// <summary>The level of detail for a chunk whose middle is this far from the camera.</summary>
+    public static int LevelAt(float distance) => distance < 210 ? 0 : distance < 420 ? 1 : 2;
 
     /// <summary>The ground's colour at a sample: low to high colour with height, rock on steep slopes, a little grain.</summary>
     public static Color ColourAt(float height, float normalUp, int sampleX, int sampleZ, SceneLighting palette)
@@ -43,30 +61,29 @@ internal static class TerrainMeshes
         return new Color(colour.R * grain, colour.G * grain, colour.B * grain);
     }
 
-    private static Mesh Chunk(HeightField field, SceneLighting palette, Color[,]? painted, int x0, int z0, int x1, int z1)
+    private static Mesh Level(HeightField field, SceneLighting palette, Color[,]? painted, (int X0, int Z0, int X1, int Z1) span, int step)
     {
-        var columns = z1 - z0 + 1;
-        var count = (x1 - x0 + 1) * columns;
-        var vertices = new Vector3[count];
-        var normals = new Vector3[count];
-        var colours = new Color[count];
-        for (var x = x0; x <= x1; x++)
+        var xs = Samples(span.X0, span.X1, step);
+        var zs = Samples(span.Z0, span.Z1, step);
+        var columns = zs.Length;
+        var vertices = new List<Vector3>(xs.Length * columns);
+        var normals = new List<Vector3>(vertices.Capacity);
+        var colours = new List<Color>(vertices.Capacity);
+        foreach (var x in xs)
         {
-            for (var z = z0; z <= z1; z++)
+            foreach (var z in zs)
             {
-                var i = ((x - x0) * columns) + (z - z0);
-                var (lx, lz) = (x * field.CellSize, z * field.CellSize);
                 var height = field.Sample(x, z);
-                vertices[i] = new Vector3(lx, height, lz);
-                normals[i] = SampleNormal(field, x, z);
-                colours[i] = painted != null ? Grained(painted[x, z], x, z) : ColourAt(height, normals[i].Y, x, z, palette);
+                vertices.Add(new Vector3(x * field.CellSize, step == 1 ? height : LowestAround(field, x, z, step), z * field.CellSize));
+                normals.Add(SampleNormal(field, x, z));
+                colours.Add(painted != null ? Grained(painted[x, z], x, z) : ColourAt(height, normals[^1].Y, x, z, palette));
             }
         }
 
-        var indices = new List<int>((x1 - x0) * (z1 - z0) * 6);
-        for (var x = 0; x < x1 - x0; x++)
+        var indices = new List<int>((xs.Length - 1) * (columns - 1) * 6);
+        for (var x = 0; x < xs.Length - 1; x++)
         {
-            for (var z = 0; z < z1 - z0; z++)
+            for (var z = 0; z < columns - 1; z++)
             {
                 int a = (x * columns) + z, b = a + 1, c = a + columns, d = c + 1;
                 // Outward (up) by the engine's winding, as the height field's own triangles.
@@ -74,7 +91,62 @@ internal static class TerrainMeshes
             }
         }
 
-        return new Mesh { Vertices = vertices, Normals = normals, Colors = colours, Indices = [.. indices] };
+        if (step > 1)
+            Skirt(vertices, normals, colours, indices, xs.Length, columns, step * field.CellSize * 1.5f);
+        return new Mesh { Vertices = [.. vertices], Normals = [.. normals], Colors = [.. colours], Indices = [.. indices] };
+    }
+
+    /// <summary>Every step-th sample from first to last, and the last whatever the step.</summary>
+    private static int[] Samples(int first, int last, int step)
+    {
+        var samples = new List<int>();
+        for (var i = first; i < last; i += step)
+            samples.Add(i);
+        samples.Add(last);
+        return [.. samples];
+    }
+
+    private static float LowestAround(HeightField field, int x, int z, int step)
+    {
+        var lowest = float.MaxValue;
+        for (var i = Math.Max(x - step + 1, 0); i <= Math.Min(x + step - 1, field.SamplesX - 1); i++)
+        {
+            for (var j = Math.Max(z - step + 1, 0); j <= Math.Min(z + step - 1, field.SamplesZ - 1); j++)
+                lowest = MathF.Min(lowest, field.Sample(i, j));
+        }
+
+        return lowest;
+    }
+
+    /// <summary>A wall hanging down from the grid's rim, facing out, in the ground's colours.</summary>
+    private static void Skirt(List<Vector3> vertices, List<Vector3> normals, List<Color> colours, List<int> indices, int rows, int columns, float depth)
+    {
+        var rim = new List<int>();
+        for (var z = 0; z < columns; z++)
+            rim.Add(z);
+        for (var x = 1; x < rows; x++)
+            rim.Add((x * columns) + columns - 1);
+        for (var z = columns - 2; z >= 0; z--)
+            rim.Add(((rows - 1) * columns) + z);
+        for (var x = rows - 2; x >= 0; x--)
+            rim.Add(x * columns);
+
+        var middle = (vertices[0] + vertices[^1]) / 2;
+        for (var k = 0; k + 1 < rim.Count; k++)
+        {
+            var (top, next) = (rim[k], rim[k + 1]);
+            var below = vertices.Count;
+            foreach (var corner in (int[])[top, next])
+            {
+                vertices.Add(vertices[corner] - new Vector3(0, depth, 0));
+                normals.Add(normals[corner]);
+                colours.Add(colours[corner]);
+            }
+
+            var face = Vector3.Cross(vertices[below] - vertices[top], vertices[next] - vertices[top]);
+            var outward = Vector3.Dot(face, (vertices[top] with { Y = 0 }) - (middle with { Y = 0 })) > 0;
+            indices.AddRange(outward ? [top, below, next, next, below, below + 1] : [top, next, below, next, below + 1, below]);
+        }
     }
 
     /// <summary>The normal from the neighbouring samples, smooth across cells.</summary>

@@ -9,8 +9,8 @@ namespace Offroad.App.Tests.Usage;
 [Collection(AppProcessCollection.Name)]
 public sealed partial class ConsoleOutputTests : IDisposable
 {
-    // Nothing listens on this display in CI or on a desktop.
-    private const string DeadDisplay = ":99";
+    /// <summary>A display number no X server holds here: xvfb-run -a takes :99 and the next free ones, so look far above them.</summary>
+    private static readonly string DeadDisplay = ":" + Enumerable.Range(4200, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
 
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 

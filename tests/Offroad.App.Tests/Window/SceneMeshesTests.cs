@@ -44,21 +44,42 @@ public sealed class SceneMeshesTests
     [Fact]
     public void Terrain_chunks_cover_the_field_within_16_bit_indices_and_lie_on_its_heights()
     {
-        var heights = new float[151, 151];
-        for (var x = 0; x < 151; x++)
-        {
-            for (var z = 0; z < 151; z++)
-                heights[x, z] = MathF.Sin(x * 0.1f) * 3;
-        }
-
-        var field = new HeightField(heights, 8);
+        var field = Hills();
         var chunks = TerrainMeshes.Build(field, new SceneLighting());
+        var finest = chunks.Select(c => c.Levels[0]).ToList();
 
-        Assert.Equal(150 * 150 * 2, chunks.Sum(c => c.Indices.Length / 3));
-        Assert.All(chunks, c => Assert.True(c.Vertices.Length <= MeshParts.MaxVertices));
-        foreach (var v in chunks.SelectMany(c => c.Vertices))
+        Assert.Equal(150 * 150 * 2, finest.Sum(c => c.Indices.Length / 3));
+        Assert.All(chunks.SelectMany(c => c.Levels), c => Assert.True(c.Vertices.Length <= MeshParts.MaxVertices));
+        foreach (var v in finest.SelectMany(c => c.Vertices))
             Assert.Equal(field.HeightAt(v.X, v.Z), v.Y, 3);
-        Assert.All(chunks.SelectMany(c => c.Normals), n => Assert.True(n.Y > 0));
+        Assert.All(finest.SelectMany(c => c.Normals), n => Assert.True(n.Y > 0));
+    }
+
+    [Fact]
+    public void Coarse_terrain_levels_stay_under_the_ground_and_hang_outward_skirts_over_the_cracks()
+    {
+        var field = Hills();
+        var chunk = TerrainMeshes.Build(field, new SceneLighting())[5];
+        var rimTop = chunk.Levels[0].Vertices.Min(v => v.Y);
+        var (min, max) = (chunk.Levels[0].Vertices.Aggregate(Vector3.Min), chunk.Levels[0].Vertices.Aggregate(Vector3.Max));
+        var middle = (min + max) / 2;
+
+        for (var level = 1; level < chunk.Levels.Length; level++)
+        {
+            var mesh = chunk.Levels[level];
+            Assert.True(mesh.Indices.Length * 3 < chunk.Levels[level - 1].Indices.Length * 2, $"level {level} is not coarser");
+            // Roads lie a little above the finest ground: a coarse level must not rise over it.
+            Assert.All(mesh.Vertices, v => Assert.True(v.Y <= field.HeightAt(v.X, v.Z) + 1e-3f, $"level {level} rises over the ground at {v}"));
+            Assert.True(mesh.Vertices.Min(v => v.Y) < rimTop - 5, "no skirt hangs below the rim");
+            for (var t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var (a, b, c) = (mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]]);
+                var face = Vector3.Cross(b - a, c - a);
+                var outward = ((a + b + c) / 3) - middle;
+                var facing = face.Y > 0.5f * face.Length() || Vector3.Dot(face with { Y = 0 }, outward with { Y = 0 }) > 0;
+                Assert.True(facing, $"level {level} triangle {t / 3} faces neither up nor out");
+            }
+        }
     }
 
     [Fact]
@@ -102,6 +123,18 @@ public sealed class SceneMeshesTests
             var face = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(face, (a + b + c) / 3) > 0, $"triangle {t / 3} faces inwards");
         }
+    }
+
+    private static HeightField Hills()
+    {
+        var heights = new float[151, 151];
+        for (var x = 0; x < 151; x++)
+        {
+            for (var z = 0; z < 151; z++)
+                heights[x, z] = (MathF.Sin(x * 0.1f) * 3) + (MathF.Cos(z * 0.37f) * 2);
+        }
+
+        return new HeightField(heights, 8);
     }
 
     private static (int Vertices, int[] Indices) Grid(int columns, int rows)
