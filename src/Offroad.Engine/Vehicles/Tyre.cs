@@ -4,15 +4,15 @@ namespace Offroad.Engine;
 
 /// <summary>
 /// The tyre's grip: force along and across the wheel from how much it slips, through one slip curve
-/// for combined slip, scaled by the load on the wheel.
+/// for combined slip, scaled by the most the tyre can push with (its load times its grip).
 /// </summary>
 internal static class Tyre
 {
-    /// <summary>Friction coefficient at the top of the slip curve.</summary>
-    public const float PeakGrip = 1.0f;
-
     /// <summary>Share of the peak left once the tyre slides.</summary>
-    public const float SlideGrip = 0.75f;
+    public const float SlideGrip = 0.8f;
+
+    // Past the peak the grip falls to sliding over this many peak slips: a tyre held a little past its peak still bites.
+    private const float FallOff = 3f;
 
     public const float PeakSlipRatio = 0.12f;
 
@@ -27,15 +27,15 @@ internal static class Tyre
 
     /// <summary>Share of peak grip at a slip normalised to 1 at the peak: a smooth rise, then a fall to sliding grip.</summary>
     public static float Curve(float slip) =>
-        slip < 1f ? slip * (2f - slip) : MathF.Max(SlideGrip, 1f - (1f - SlideGrip) * (slip - 1f) / 2f);
+        slip < 1f ? slip * (2f - slip) : MathF.Max(SlideGrip, 1f - (1f - SlideGrip) * (slip - 1f) / FallOff);
 
     /// <summary>
     /// Force on the chassis along (X, forwards) and across (Y, to the wheel's right) the wheel, in newtons,
     /// for the contact patch's velocity along and across the wheel and the wheel's surface speed.
     /// </summary>
-    public static Vector2 Force(float forwardVelocity, float sideVelocity, float surfaceSpeed, float load)
+    public static Vector2 Force(float forwardVelocity, float sideVelocity, float surfaceSpeed, float peakForce)
     {
-        if (load <= 0)
+        if (peakForce <= 0)
             return Vector2.Zero;
         var reference = MathF.Max(MathF.Max(MathF.Abs(forwardVelocity), MathF.Abs(surfaceSpeed)), MinSlipSpeed);
         var along = (surfaceSpeed - forwardVelocity) / reference / PeakSlipRatio;
@@ -43,11 +43,11 @@ internal static class Tyre
         var slip = MathF.Sqrt(along * along + across * across);
         if (slip < 1e-6f)
             return Vector2.Zero;
-        var perSlip = Curve(slip) * PeakGrip * load / slip;
+        var perSlip = Curve(slip) * peakForce / slip;
         return new Vector2(along * perSlip, across * perSlip);
     }
 
-    /// <summary>The force the tyre gives under this load when it slips by this ratio along the wheel.</summary>
-    public static float GripAtSlipRatio(float slipRatio, float load) =>
-        Curve(MathF.Abs(slipRatio) / PeakSlipRatio) * PeakGrip * MathF.Max(load, 0);
+    /// <summary>The force the tyre gives when it slips by this ratio along the wheel.</summary>
+    public static float GripAtSlipRatio(float slipRatio, float peakForce) =>
+        Curve(MathF.Abs(slipRatio) / PeakSlipRatio) * MathF.Max(peakForce, 0);
 }

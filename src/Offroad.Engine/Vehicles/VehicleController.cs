@@ -37,17 +37,28 @@ public sealed class VehicleController : Behaviour
     // about 1 kN at 40 m/s.
     private const float DragScale = 0.4f;
 
-    // The drive force fades as 1 − (speed / top speed)^6: full pull most of the way, gone at the top.
-    private const float DriveFadeExponent = 6f;
+    // The drive force fades as 1 − (speed / top speed)^12: full pull nearly to the top, so the top speed is reached despite the drag.
+    private const float DriveFadeExponent = 12f;
 
-    private const float SteerAtRest = 35f;
-    private const float SteerAtTopSpeed = 8f;
+    private const float SteerAtRest = 32f;
+    private const float SteerAtTopSpeed = 6f;
 
-    // The sideways acceleration, m/s², that full lock asks of the tyres at speed: a little past their grip, so a hard turn still slides.
-    private const float SteerGrip = 14f;
+    // At speed full lock is the angle that turns at this share of the tyres' grip, plus most of the slip angle
+    // the front tyres need to give it: as tight as the tyres allow, neither ploughing wide nor spinning round.
+    private const float SteerGripShare = 0.9f;
+    private const float SteerSlipShare = 0.7f;
 
-    // Steering input per second: full lock in a quarter second, whatever device gives the input.
+    // Steering input per second: full lock in a quarter second, back to centre quicker, whatever device gives the input.
     private const float SteerRate = 4f;
+    private const float SteerReturnRate = 6f;
+
+    // In the air the chassis is turned towards the ground it will land on at this rate (1/s²) at full air control,
+    // with its spin damped at this rate (1/s), so that it comes down on its wheels. The landing is looked for
+    // along the flight path, this many pieces of this many seconds ahead.
+    private const float AirRighting = 12f;
+    private const float AirSpinDamping = 4f;
+    private const int FlightPieces = 16;
+    private const float FlightPieceSeconds = 0.15f;
 
     private const float ResetClearance = 0.15f;
 
@@ -59,6 +70,7 @@ public sealed class VehicleController : Behaviour
     private Vector3 centerOfMassBase;
     private float appliedCenterOfMassOffset = float.NaN;
     private float steerSmoothed;
+    private float wheelBase;
 
     public IList<WheelMount> Wheels { get; set; } = new List<WheelMount>();
 
@@ -102,6 +114,12 @@ public sealed class VehicleController : Behaviour
     public float TractionControlRatio { get; set; } = 0.3f;
 
     public bool TractionControl { get; set; } = true;
+
+    /// <summary>Friction coefficient of the tyres at the top of their slip curve.</summary>
+    public float Grip { get; set; } = 1.05f;
+
+    /// <summary>0…1: how strongly the chassis is turned level and nose into the flight while all wheels are off the ground.</summary>
+    public float AirControl { get; set; } = 0.5f;
 
     /// <summary>Air drag: this coefficient times the speed squared, opposing the motion.</summary>
     public float DragCoefficient { get; set; } = 1.5f;
@@ -151,7 +169,8 @@ public sealed class VehicleController : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var speed = Vector3.Dot(chassis.Velocity, forward);
 
-        steerSmoothed = MoveTowards(steerSmoothed, Steer, SteerRate * dt);
+        var returning = MathF.Abs(Steer) < MathF.Abs(steerSmoothed) || MathF.Sign(Steer) != MathF.Sign(steerSmoothed);
+        steerSmoothed = MoveTowards(steerSmoothed, Steer, (returning ? SteerReturnRate : SteerRate) * dt);
         var steerAngle = steerSmoothed * MaxSteerAngle(speed);
         foreach (var wheel in wheels)
         {
@@ -185,6 +204,8 @@ public sealed class VehicleController : Behaviour
 
         var velocity = chassis.Velocity;
         chassis.AddForce(-velocity * velocity.Length() * DragCoefficient * DragScale);
+        if (GroundedWheels == 0)
+            SteadyInTheAir(chassis, up);
         states = wheels.Select(w => Describe(w, toWorld, up)).ToArray();
     }
 
@@ -228,21 +249,23 @@ public sealed class VehicleController : Behaviour
         var sideVelocity = Vector3.Dot(contactVelocity, across);
         var radius = wheel.Spec.Radius;
 
-        var driveForce = wheel.Spec.Driven ? DriveForce(wheel, load, forwardVelocity, speed, driven) : 0;
+        // The most the tyre can push with under this load.
+        var peakForce = load * Grip;
+        var driveForce = wheel.Spec.Driven ? DriveForce(wheel, peakForce, forwardVelocity, speed, driven) : 0;
         var brakeForce = Brake * MaxBrakeForce * (wheel.IsRear ? RearBrakeShare : 1);
         if (BrakeAssist)
-            brakeForce = AssistedBrake(brakeForce, wheel, load, forwardVelocity);
+            brakeForce = AssistedBrake(brakeForce, wheel, peakForce, forwardVelocity);
         if (wheel.IsRear)
-            brakeForce += Handbrake * 2 * Tyre.PeakGrip * MathF.Max(staticLoad, load);
+            brakeForce += Handbrake * 2 * Grip * MathF.Max(staticLoad, load);
         if (wheel.Spec.Driven && MathF.Abs(Throttle) < 0.05f)
             brakeForce += EngineBraking * MaxDriveForce / driven;
         brakeForce += RollingResistance * load;
 
-        wheel.Integrate(forwardVelocity, sideVelocity, load, driveForce * radius, brakeForce * radius, dt);
+        wheel.Integrate(forwardVelocity, sideVelocity, peakForce, driveForce * radius, brakeForce * radius, dt);
         if (!wheel.Grounded)
             return;
 
-        var grip = Tyre.Force(forwardVelocity, sideVelocity, wheel.Spin * radius, load);
+        var grip = Tyre.Force(forwardVelocity, sideVelocity, wheel.Spin * radius, peakForce);
         // The tyre cannot push the chassis past where it stops slipping within one step.
         var longitudinal = ClampMagnitude(grip.X, massPerWheel * MathF.Abs(wheel.Spin * radius - forwardVelocity) / dt);
         var lateral = ClampMagnitude(grip.Y, massPerWheel * MathF.Abs(sideVelocity) / dt);
@@ -252,7 +275,7 @@ public sealed class VehicleController : Behaviour
     }
 
     /// <summary>This wheel's share of the drive, fading out near the top speed and held back by traction control.</summary>
-    private float DriveForce(VehicleWheel wheel, float load, float forwardVelocity, float speed, int driven)
+    private float DriveForce(VehicleWheel wheel, float peakForce, float forwardVelocity, float speed, int driven)
     {
         if (Throttle == 0)
             return 0;
@@ -268,34 +291,67 @@ public sealed class VehicleController : Behaviour
         var slipRatio = direction * (wheel.Spin * wheel.Spec.Radius - forwardVelocity) / MathF.Max(MathF.Abs(forwardVelocity), Tyre.MinSlipSpeed);
         if (slipRatio > TractionControlRatio)
             return 0;
-        return ClampMagnitude(force, Tyre.GripAtSlipRatio(TractionControlRatio, load));
+        return ClampMagnitude(force, Tyre.GripAtSlipRatio(TractionControlRatio, peakForce));
     }
 
     /// <summary>
     /// Holds the brake to the grip the tyre has at the assist's slip ratio, and lets go for a step when the
     /// wheel slips past that ratio anyway (grip spent sideways in a turn), so it never locks.
     /// </summary>
-    private float AssistedBrake(float brakeForce, VehicleWheel wheel, float load, float forwardVelocity)
+    private float AssistedBrake(float brakeForce, VehicleWheel wheel, float peakForce, float forwardVelocity)
     {
         var slipRatio = (wheel.Spin * wheel.Spec.Radius - forwardVelocity) / MathF.Max(MathF.Abs(forwardVelocity), Tyre.MinSlipSpeed);
         if (MathF.Abs(slipRatio) > BrakeAssistRatio)
             return 0;
-        return MathF.Min(brakeForce, Tyre.GripAtSlipRatio(BrakeAssistRatio, load));
+        return MathF.Min(brakeForce, Tyre.GripAtSlipRatio(BrakeAssistRatio, peakForce));
     }
 
     /// <summary>
-    /// Steering lock falls from 35° at rest to 8° at top speed, and never asks more of the tyres than
-    /// the sideways grip of a brisk turn: full lock at motorway speed would spin any vehicle round.
+    /// Steering lock falls from 32° at rest to 6° at top speed, and never asks more of the tyres than
+    /// they grip sideways: full lock at motorway speed would spin any vehicle round, or plough it wide.
     /// </summary>
     private float MaxSteerAngle(float speed)
     {
         var share = Math.Clamp(MathF.Abs(speed) / MathF.Max(MaxForwardSpeed, 0.1f), 0, 1);
         var byTopSpeed = SteerAtRest - (SteerAtRest - SteerAtTopSpeed) * MathF.Sqrt(share);
-        var wheelBase = Wheels.Count == 0 ? 0 : Wheels.Max(w => w.LocalPosition.Z) - Wheels.Min(w => w.LocalPosition.Z);
         if (wheelBase <= 0 || MathF.Abs(speed) < 1f)
             return byTopSpeed;
-        var byGrip = MathF.Atan(SteerGrip * wheelBase / (speed * speed)) * 180f / MathF.PI;
+        var sideways = SteerGripShare * Grip * Physics.Gravity.Length();
+        var byGrip = (MathF.Atan(sideways * wheelBase / (speed * speed)) + SteerSlipShare * MathF.Atan(Tyre.PeakSlipAngle)) * 180f / MathF.PI;
         return MathF.Min(byTopSpeed, byGrip);
+    }
+
+    /// <summary>
+    /// With every wheel off the ground: turns the chassis towards the slope of the ground where its flight
+    /// comes down and damps its tumbling, so a crest or a ramp lands it on its wheels rather than its nose.
+    /// </summary>
+    private void SteadyInTheAir(Rigidbody chassis, Vector3 up)
+    {
+        if (AirControl <= 0)
+            return;
+        // A change of turning rate rather than a torque, so it works alike however the mass is laid out.
+        var error = Vector3.Cross(up, LandingNormal(chassis));
+        chassis.AngularVelocity += AirControl * (AirRighting * error - AirSpinDamping * chassis.AngularVelocity) * Time.FixedDeltaTime;
+    }
+
+    /// <summary>The ground's normal where the flight path first meets it, in short straight pieces; level when it meets nothing.</summary>
+    private Vector3 LandingNormal(Rigidbody chassis)
+    {
+        var point = chassis.WorldCenterOfMass;
+        var velocity = chassis.Velocity;
+        var gravity = Physics.Gravity;
+        for (var i = 0; i < FlightPieces; i++)
+        {
+            var next = point + velocity * FlightPieceSeconds + gravity * (FlightPieceSeconds * FlightPieceSeconds / 2);
+            var piece = next - point;
+            var length = piece.Length();
+            if (length > 1e-4f && Physics.Raycast(point, piece / length, out var ground, length, OwnLayerExcluded))
+                return ground.Normal;
+            point = next;
+            velocity += gravity * FlightPieceSeconds;
+        }
+
+        return Vector3.UnitY;
     }
 
     private WheelState Describe(VehicleWheel wheel, Matrix4x4 toWorld, Vector3 up)
@@ -340,6 +396,7 @@ public sealed class VehicleController : Behaviour
         {
             wheels = [];
             states = [];
+            wheelBase = 0;
             return;
         }
 
@@ -352,6 +409,7 @@ public sealed class VehicleController : Behaviour
             Wheels.Average(w => w.LocalPosition.Y + w.SuspensionTravel / 2),
             middleZ);
         states = new WheelState[wheels.Length];
+        wheelBase = Wheels.Max(w => w.LocalPosition.Z) - Wheels.Min(w => w.LocalPosition.Z);
     }
 
     /// <summary>The nearest wheel on the other side at about the same distance along the vehicle.</summary>

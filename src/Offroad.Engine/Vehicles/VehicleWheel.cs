@@ -58,16 +58,16 @@ internal sealed class VehicleWheel(WheelMount spec, bool isRear)
     /// sub-step is linearised (implicit Euler), and a brake stops the wheel at zero rather than
     /// turning it backwards.
     /// </summary>
-    public void Integrate(float forwardVelocity, float sideVelocity, float load, float driveTorque, float brakeTorque, float dt)
+    public void Integrate(float forwardVelocity, float sideVelocity, float peakForce, float driveTorque, float brakeTorque, float dt)
     {
         var radius = Spec.Radius;
         var h = dt / SpinSubsteps;
         brakeTorque += BearingTorque;
         for (var i = 0; i < SpinSubsteps; i++)
         {
-            var force = Tyre.Force(forwardVelocity, sideVelocity, Spin * radius, load).X;
+            var force = Tyre.Force(forwardVelocity, sideVelocity, Spin * radius, peakForce).X;
             const float probe = 0.01f;
-            var slope = (Tyre.Force(forwardVelocity, sideVelocity, (Spin + probe) * radius, load).X - force) / probe;
+            var slope = (Tyre.Force(forwardVelocity, sideVelocity, (Spin + probe) * radius, peakForce).X - force) / probe;
             var resistance = Inertia + h * radius * MathF.Max(slope, 0);
             var net = driveTorque - force * radius;
             if (Spin == 0f)

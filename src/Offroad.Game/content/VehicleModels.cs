@@ -20,20 +20,20 @@ public static class VehicleModels
     // windscreen and rear rake, bonnet drop, belt line share, then the extras.
     private static readonly Look[] looks =
     [
-        new(4.7f, 1.9f, 1.70f, 1850, 0.36f, new Color(0.75f, 0.12f, 0.10f), new(0.64f, 0.05f, 0.88f, 0.5f, 0.25f, 0.1f, 0.42f)),
-        new(4.8f, 2.1f, 1.95f, 2900, 0.42f, new Color(0.85f, 0.75f, 0.20f), new(0.62f, 0.0f, 0.97f, 0.2f, 0.0f, 0.02f, 0.38f, RoofRack: true, SpareWheel: true, BullBar: true)),
-        new(4.6f, 1.85f, 1.68f, 1600, 0.34f, new Color(0.20f, 0.35f, 0.75f), new(0.66f, 0.08f, 0.86f, 0.55f, 0.35f, 0.12f, 0.45f)),
-        new(4.5f, 1.84f, 1.70f, 1650, 0.34f, new Color(0.92f, 0.92f, 0.90f), new(0.64f, 0.05f, 0.9f, 0.45f, 0.15f, 0.08f, 0.42f, RoofRack: true)),
-        new(4.9f, 1.96f, 1.80f, 2100, 0.37f, new Color(0.25f, 0.28f, 0.30f), new(0.62f, 0.03f, 0.92f, 0.4f, 0.1f, 0.06f, 0.4f, RoofRack: true)),
-        new(5.0f, 1.96f, 1.72f, 2050, 0.37f, new Color(0.45f, 0.10f, 0.40f), new(0.66f, 0.1f, 0.85f, 0.6f, 0.35f, 0.12f, 0.44f)),
-        new(4.8f, 1.94f, 1.78f, 2100, 0.38f, new Color(0.12f, 0.40f, 0.18f), new(0.6f, 0.04f, 0.92f, 0.35f, 0.15f, 0.05f, 0.4f, DarkRoof: true)),
-        new(4.95f, 1.98f, 1.90f, 2600, 0.40f, new Color(0.70f, 0.65f, 0.55f), new(0.62f, 0.02f, 0.95f, 0.3f, 0.05f, 0.04f, 0.38f, RoofRack: true, Snorkel: true)),
-        new(5.1f, 2.0f, 1.85f, 2400, 0.39f, new Color(0.10f, 0.10f, 0.12f), new(0.62f, 0.36f, 0.92f, 0.35f, 0.1f, 0.03f, 0.42f, BullBar: true, Pickup: true)),
-        new(5.8f, 2.03f, 2.0f, 3100, 0.41f, new Color(0.55f, 0.60f, 0.65f), new(0.67f, 0.02f, 0.95f, 0.3f, 0.02f, 0.05f, 0.4f, RoofRack: true)),
-        new(4.5f, 1.85f, 1.85f, 2000, 0.38f, new Color(0.95f, 0.50f, 0.10f), new(0.62f, 0.04f, 0.9f, 0.35f, 0.1f, 0.05f, 0.36f, RoofRack: true, SpareWheel: true)),
-        new(5.0f, 2.0f, 1.84f, 2400, 0.39f, new Color(0.15f, 0.20f, 0.35f), new(0.63f, 0.03f, 0.95f, 0.35f, 0.05f, 0.03f, 0.4f, DarkRoof: true)),
-        new(4.4f, 1.8f, 2.0f, 2300, 0.40f, new Color(0.55f, 0.65f, 0.30f), new(0.7f, 0.0f, 0.98f, 0.12f, 0.0f, 0.02f, 0.36f, RoofRack: true, SpareWheel: true, BullBar: true, Snorkel: true)),
-        new(4.85f, 1.94f, 1.70f, 2100, 0.37f, new Color(0.05f, 0.42f, 0.48f), new(0.64f, 0.14f, 0.84f, 0.65f, 0.45f, 0.14f, 0.46f)),
+        new(4.7f, 1.9f, 1.70f, 1300, 0.36f, new Color(0.75f, 0.12f, 0.10f), new(0.64f, 0.05f, 0.88f, 0.5f, 0.25f, 0.1f, 0.42f)),
+        new(4.8f, 2.1f, 1.95f, 2000, 0.42f, new Color(0.85f, 0.75f, 0.20f), new(0.62f, 0.0f, 0.97f, 0.2f, 0.0f, 0.02f, 0.38f, RoofRack: true, SpareWheel: true, BullBar: true)),
+        new(4.6f, 1.85f, 1.68f, 1250, 0.34f, new Color(0.20f, 0.35f, 0.75f), new(0.66f, 0.08f, 0.86f, 0.55f, 0.35f, 0.12f, 0.45f)),
+        new(4.5f, 1.84f, 1.70f, 1250, 0.34f, new Color(0.92f, 0.92f, 0.90f), new(0.64f, 0.05f, 0.9f, 0.45f, 0.15f, 0.08f, 0.42f, RoofRack: true)),
+        new(4.9f, 1.96f, 1.80f, 1450, 0.37f, new Color(0.25f, 0.28f, 0.30f), new(0.62f, 0.03f, 0.92f, 0.4f, 0.1f, 0.06f, 0.4f, RoofRack: true)),
+        new(5.0f, 1.96f, 1.72f, 1400, 0.37f, new Color(0.45f, 0.10f, 0.40f), new(0.66f, 0.1f, 0.85f, 0.6f, 0.35f, 0.12f, 0.44f)),
+        new(4.8f, 1.94f, 1.78f, 1450, 0.38f, new Color(0.12f, 0.40f, 0.18f), new(0.6f, 0.04f, 0.92f, 0.35f, 0.15f, 0.05f, 0.4f, DarkRoof: true)),
+        new(4.95f, 1.98f, 1.90f, 1800, 0.40f, new Color(0.70f, 0.65f, 0.55f), new(0.62f, 0.02f, 0.95f, 0.3f, 0.05f, 0.04f, 0.38f, RoofRack: true, Snorkel: true)),
+        new(5.1f, 2.0f, 1.85f, 1650, 0.39f, new Color(0.10f, 0.10f, 0.12f), new(0.62f, 0.36f, 0.92f, 0.35f, 0.1f, 0.03f, 0.42f, BullBar: true, Pickup: true)),
+        new(5.8f, 2.03f, 2.0f, 2150, 0.41f, new Color(0.55f, 0.60f, 0.65f), new(0.67f, 0.02f, 0.95f, 0.3f, 0.02f, 0.05f, 0.4f, RoofRack: true)),
+        new(4.5f, 1.85f, 1.85f, 1400, 0.38f, new Color(0.95f, 0.50f, 0.10f), new(0.62f, 0.04f, 0.9f, 0.35f, 0.1f, 0.05f, 0.36f, RoofRack: true, SpareWheel: true)),
+        new(5.0f, 2.0f, 1.84f, 1650, 0.39f, new Color(0.15f, 0.20f, 0.35f), new(0.63f, 0.03f, 0.95f, 0.35f, 0.05f, 0.03f, 0.4f, DarkRoof: true)),
+        new(4.4f, 1.8f, 2.0f, 1600, 0.40f, new Color(0.55f, 0.65f, 0.30f), new(0.7f, 0.0f, 0.98f, 0.12f, 0.0f, 0.02f, 0.36f, RoofRack: true, SpareWheel: true, BullBar: true, Snorkel: true)),
+        new(4.85f, 1.94f, 1.70f, 1450, 0.37f, new Color(0.05f, 0.42f, 0.48f), new(0.64f, 0.14f, 0.84f, 0.65f, 0.45f, 0.14f, 0.46f)),
     ];
 
     public static void register(ResourceRegistry resources)

@@ -16,7 +16,22 @@ public sealed class Autopilot : Behaviour
     private const int SteerFinger = 12;
     private const int ResetFinger = 13;
 
+    // Bends are measured over this many metres of line either side, looked for this far ahead, taken at
+    // this share of the tyres' sideways grip and braked for at this rate (m/s²), gentler than full braking.
+    private const float BendSpan = 6f;
+    private const float BendLookahead = 220f;
+    private const float BendGripShare = 0.75f;
+    private const float BendBraking = 4f;
+
+    // Above this speed (m/s) it steers by the rate of turn, at full lock when this many rad/s short of the wanted rate.
+    private const float YawSteeringFrom = 8f;
+
+    /// <summary>Metres a second it roams a free ride at, off any road, where the next rock or ditch comes unannounced.</summary>
+    private const float FreeRoamSpeed = 12f;
+    private const float YawForFullLock = 0.3f;
+
     private string heldSteer = "";
+    private float steerDue;
     private float stuckSince = -1;
     private float reversingUntil = -1;
     private float tippedSince = -1;
@@ -26,6 +41,7 @@ public sealed class Autopilot : Behaviour
     private int lineProgress;
     private float circlingSince = -1;
     private RacingLine? courseLine;
+    private float lineSpeed = float.PositiveInfinity;
     private readonly Dictionary<CheckpointScript, int> gateIndices = [];
 
     // Each run drives a little differently, as players do: its own pace in turns and its own line.
@@ -72,12 +88,13 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        drive(vehicle, goal.Value, lookFurther ?? goal.Value);
+        drive(vehicle, goal.Value, lookFurther);
     }
 
     /// <summary>Steers for the goal; the pace is set by the turn up to a point further on, so that it brakes before a hairpin.</summary>
-    private void drive(VehicleController vehicle, Vector3 goal, Vector3 further)
+    private void drive(VehicleController vehicle, Vector3 goal, Vector3? alongLine)
     {
+        var further = alongLine ?? goal;
         var angle = headingTo(vehicle.Transform, goal);
         var turnAhead = MathF.Max(MathF.Abs(angle), MathF.Abs(headingTo(vehicle.Transform, further)));
         var distance = Vector2.Distance(flat(vehicle.Transform.Position), flat(further));
@@ -95,15 +112,27 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        steer(angle);
         var speed = vehicle.Speed;
-        var limit = cornerSpeed(turnAhead, distance) * pace * speedShare;
+
+        // On a line the goal is a short way along it, as pure pursuit wants; a gate may be anywhere.
+        if (speed > YawSteeringFrom && alongLine != null)
+            steerByYaw(vehicle, angle, Vector2.Distance(flat(vehicle.Transform.Position), flat(goal)));
+        else
+            steer(angle);
+        var limit = MathF.Min(cornerSpeed(turnAhead, distance), lineSpeed) * pace * speedShare;
         if (speedShare < 1f)
             limit = MathF.Min(limit, vehicle.MaxForwardSpeed * speedShare);
         var brakeMargin = 4f;
+        var gameType = GameManager.instance.getCurrentLevel()?.gameType;
         // A hunt's next gate may appear anywhere around this one: arrive slow enough to turn for it.
-        if (GameManager.instance.getCurrentLevel()?.gameType == "checkpoints" && distance < 40f)
+        if (gameType == "checkpoints" && distance < 40f)
             (limit, brakeMargin) = (MathF.Min(limit, 10f), 1f);
+        // A free ride roams cross-country with no line to read: at a pace the ground forgives.
+        if (gameType == "free")
+            limit = MathF.Min(limit, FreeRoamSpeed);
+        // A wall or a rock straight ahead within braking distance: brake now, whatever the line says.
+        if (wallAhead(vehicle))
+            limit = MathF.Min(limit, 6f);
         var tooFast = speed > limit;
         if (tooFast)
             fingers.Release(GasFinger);
@@ -115,6 +144,23 @@ public sealed class Autopilot : Behaviour
         else
             fingers.Release(ReverseFinger);
         watchForStuck(vehicle, tooFast);
+    }
+
+    /// <summary>
+    /// Something upright where it is going (which, sliding wide, is not where it points) closer than it
+    /// stops from this speed at a firm 5 m/s², with some to spare.
+    /// </summary>
+    private static bool wallAhead(VehicleController vehicle)
+    {
+        var going = flat(vehicle.GetComponent<Rigidbody>()!.Velocity);
+        var speed = going.Length();
+        if (vehicle.Speed < 8f)
+            return false;
+        going /= speed;
+        var from = vehicle.Transform.Position + Vector3.UnitY * 0.8f;
+        var reach = speed * speed / 10f + 6f;
+        var ownLayer = ~(1 << vehicle.GameObject.Layer);
+        return Physics.Raycast(from, new Vector3(going.X, 0, going.Y), out var hit, reach, ownLayer) && MathF.Abs(hit.Normal.Y) < 0.5f;
     }
 
     /// <summary>The speed at which a turn of this many degrees still makes a goal this far away, m/s.</summary>
@@ -189,6 +235,7 @@ public sealed class Autopilot : Behaviour
     {
         var from = vehicle.Transform.Position;
         var gameType = GameManager.instance.getCurrentLevel()?.gameType;
+        lineSpeed = float.PositiveInfinity;
         // The shown course's line stays the same for the whole mission: looked up once.
         courseLine ??= GameObject.FindAll<RacingLine>().FirstOrDefault();
         if (gameType is "offroad" or "racing" or "jump" && courseLine is { points.Length: > 1 } line)
@@ -196,7 +243,7 @@ public sealed class Autopilot : Behaviour
             // At the end of the line with a gate still open (knocked past it): back to that gate.
             if (lineProgress >= line.points.Length - 2 && nearestLiveGate(from) is { } missed)
                 return (missed, null);
-            return alongLine(line.points, from, vehicle.Speed, nextGateOnLine(line.points));
+            return alongLine(line.points, from, vehicle.Speed, vehicle.Grip, nextGateOnLine(line.points));
         }
 
         return (goalWithoutLine(gameType, from), null);
@@ -221,7 +268,7 @@ public sealed class Autopilot : Behaviour
     /// Follows the course's line: finds the nearest point a little ahead of where it was last, then
     /// aims further along it the faster it goes.
     /// </summary>
-    private (Vector3?, Vector3?) alongLine(Vector3[] points, Vector3 from, float speed, int stopAt)
+    private (Vector3?, Vector3?) alongLine(Vector3[] points, Vector3 from, float speed, float grip, int stopAt)
     {
         var here = flat(from);
         var nearest = lineProgress;
@@ -243,7 +290,33 @@ public sealed class Autopilot : Behaviour
         // Far enough ahead to brake in time for what comes: a braking distance at a gentle 2.5 m/s², and some.
         var ahead = MathF.Max(lookahead * 2.5f, speed * speed / 5f + 20f);
         var further = points[Math.Min(nearest + (int)(ahead / spacing), points.Length - 1)];
+        lineSpeed = bendSpeed(points, nearest, spacing, grip);
         return (offset(goal, further), further);
+    }
+
+    /// <summary>
+    /// The fastest it may go now and still take every bend of the line within reach at the sideways grip
+    /// its tyres have, braking gently on the way: a hairpin behind a crest is seen from its radius, not
+    /// from the angle to a point beyond it. m/s.
+    /// </summary>
+    private static float bendSpeed(Vector3[] points, int from, float spacing, float grip)
+    {
+        var span = Math.Max(1, (int)(BendSpan / spacing));
+        var last = Math.Min(points.Length - 1 - span, from + (int)(BendLookahead / spacing));
+        var sideways = grip * BendGripShare * Physics.Gravity.Length();
+        var fastest = float.PositiveInfinity;
+        for (var i = Math.Max(from, span); i <= last; i++)
+        {
+            var (before, after) = (flat(points[i] - points[i - span]), flat(points[i + span] - points[i]));
+            var turn = MathF.Abs(MathF.Atan2(before.X * after.Y - before.Y * after.X, Vector2.Dot(before, after)));
+            if (turn < 1e-3f)
+                continue;
+            var radius = (before.Length() + after.Length()) / 2 / turn;
+            var distance = (i - from) * spacing;
+            fastest = MathF.Min(fastest, MathF.Sqrt(sideways * radius + 2 * BendBraking * distance));
+        }
+
+        return fastest;
     }
 
     /// <summary>Its own line: a little to one side of the designer's, across the direction of travel.</summary>
@@ -314,6 +387,25 @@ public sealed class Autopilot : Behaviour
         var cross = forward.Y * towards.X - forward.X * towards.Y;
         var dot = Vector2.Dot(forward, towards);
         return MathF.Atan2(cross, dot) * 180f / MathF.PI;
+    }
+
+    /// <summary>
+    /// At speed it steers for the rate of turn that carries it round to the goal (pure pursuit), within
+    /// what the tyres grip sideways, with as much lock as it falls short of that rate: holding full lock
+    /// until the nose points at the goal made it weave, and at speed the weave wound it into a spin.
+    /// </summary>
+    private void steerByYaw(VehicleController vehicle, float angle, float distance)
+    {
+        var speed = vehicle.Speed;
+        var toward = MathF.Sin(Math.Clamp(angle, -90f, 90f) * MathF.PI / 180f);
+        var most = vehicle.Grip * BendGripShare * Physics.Gravity.Length() / speed;
+        var wanted = Math.Clamp(2f * speed * toward / MathF.Max(distance, 1f), -most, most);
+        var error = wanted - vehicle.GetComponent<Rigidbody>()!.AngularVelocity.Y;
+        // A key is all or nothing: held for a share of the frames, as a player taps, it gives part lock.
+        steerDue += Math.Clamp(error / YawForFullLock, -1f, 1f);
+        var key = MathF.Abs(steerDue) >= 0.5f ? MathF.Sign(steerDue) : 0;
+        steerDue -= key;
+        steer(key * 90f);
     }
 
     private void steer(float angle)

@@ -20,5 +20,8 @@ public static class VehicleTuning
         vehicle.DragCoefficient = 1.5f;
         vehicle.WheelPositionMode = 1;
         vehicle.WheelSpinUpdateRate = 0;
+        // The handling rating also buys tyres that bite and a chassis that keeps its attitude over a crest.
+        vehicle.Grip = ratings.controls * 0.3f + 0.9f;
+        vehicle.AirControl = ratings.controls * 0.5f + 0.5f;
     }
 }
