@@ -41,21 +41,9 @@ public static class BotBench
     /// <summary>A server with so many bots a room, its rooms' players waiting until the bots are in, then the server's cost over the hold.</summary>
     private static (double CoreShare, long ResidentBytes) Hold(int port, int bots)
     {
-        using var server = Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "offroad.dll"), "server", "--port", $"{port}", "--bots", $"{bots}"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
+        using var server = ServerProcess.Start(["--port", $"{port}", "--bots", $"{bots}"]);
         try
         {
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            while (server.StandardOutput.ReadLine() is { } line && !line.Contains("listening", StringComparison.Ordinal))
-            {
-            }
-
-            // The server logs every join; its pipe must not fill up.
-            _ = server.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
             var players = Enumerable.Range(0, Rooms).Select(i => new LonePlayer(port, i)).ToList();
             try
             {

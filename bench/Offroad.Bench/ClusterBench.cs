@@ -119,26 +119,16 @@ public static class ClusterBench
         {
             Port = port;
             string[] cluster = siloPort is { } silo ? ["--cluster", $"127.0.0.1:{RedisPort}", "--cluster-id", clusterId, "--silo-port", $"{silo}"] : [];
-            process = Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "offroad.dll"), "server", "--bots", "0", "--port", $"{port}", .. cluster])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            while (process.StandardOutput.ReadLine() is { } line && !line.Contains("listening", StringComparison.Ordinal))
+            process = Bench.ServerProcess.Start(["--bots", "0", "--port", $"{port}", .. cluster], line =>
             {
                 if (line.StartsWith("joined cluster", StringComparison.Ordinal))
                     JoinedSeconds = line.Split(' ')[^2];
-            }
-
-            // The server logs every join; its pipe must not fill up.
-            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            });
         }
 
         public int Port { get; }
 
-        public string JoinedSeconds { get; } = "?";
+        public string JoinedSeconds { get; private set; } = "?";
 
         public TimeSpan Cpu
         {

@@ -35,19 +35,7 @@ internal sealed class ReplayRooms : IDisposable
         }
 
         var port = FreeUdpPort();
-        server = Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "offroad.dll"), "server", "--bots", "0", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        while (server.StandardOutput.ReadLine() is { } line && !line.Contains("listening", StringComparison.Ordinal))
-        {
-        }
-
-        // The server logs every join; its pipe must not fill up.
-        _ = server.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+        server = ServerProcess.Start(["--bots", "0", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         JoinAll(rooms, tracks, port);
     }
 

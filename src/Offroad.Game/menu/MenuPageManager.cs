@@ -94,6 +94,9 @@ public sealed class MenuPageManager : UIElement
         if (loadingPage is { ActiveSelf: false })
         {
             show(loadingPage, true);
+            // The mission is chosen by now and stays while the page shows: its targets are written once.
+            if (loadingTargets != null)
+                loadingTargets.Text = StarTargets.describe(manager.currentLevel);
             Invoke(nameof(lateOpenScene), loadingDelay);
         }
 
@@ -104,8 +107,6 @@ public sealed class MenuPageManager : UIElement
             loadingInnerTitle.Text = level?.gameType.ToUpperInvariant() ?? "";
         if (loadingDescription != null)
             loadingDescription.Text = level?.description ?? "";
-        if (loadingTargets != null)
-            loadingTargets.Text = StarTargets.describe(level);
     }
 
     public override void notifyClickOnButton(string buttonName)
@@ -187,6 +188,8 @@ public sealed class MenuPageManager : UIElement
         sceneUnavailable = true;
         if (loadingDescription != null)
             loadingDescription.Text = unavailableDescription;
+        if (loadingTargets != null)
+            loadingTargets.Text = "";
         Invoke(nameof(backToMenu), unavailableDelay);
     }
 
