@@ -54,7 +54,7 @@ public sealed class Autopilot : Behaviour
     protected override void Start()
     {
         var random = Runtime.Current.Random;
-        pace = random.Range(0.85f, 0.95f);
+        pace = random.Range(0.96f, 1f);
         lineOffset = random.Range(-1.5f, 1.5f);
     }
 

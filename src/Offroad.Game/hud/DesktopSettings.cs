@@ -20,6 +20,7 @@ public static class DesktopSettings
     private const string vsyncKey = "VSync";
     private const string frameRateCapKey = "FrameRateCap";
     private const string showFpsKey = "ShowFps";
+    private const string showGhostKey = "ShowGhost";
 
     private static Values values => Runtime.Current.Single(() => new Values());
 
@@ -63,6 +64,13 @@ public static class DesktopSettings
         set => Prefs.SetInt(showFpsKey, (values.showFps = value) ? 1 : 0);
     }
 
+    /// <summary>Whether the best run of a mission drives beside the player as a ghost.</summary>
+    public static bool showGhost
+    {
+        get => values.showGhost;
+        set => Prefs.SetInt(showGhostKey, (values.showGhost = value) ? 1 : 0);
+    }
+
     /// <summary>The rate the window holds: the game's own, lowered to the player's cap (0 = as fast as it goes).</summary>
     public static int frameRate(int gameTarget)
     {
@@ -86,5 +94,6 @@ public static class DesktopSettings
         public bool vsync = Prefs.GetInt(vsyncKey) == 1;
         public int frameRateCap = Math.Max(Prefs.GetInt(frameRateCapKey), 0);
         public bool showFps = Prefs.GetInt(showFpsKey) == 1;
+        public bool showGhost = Prefs.GetInt(showGhostKey, 1) == 1;
     }
 }
