@@ -17,6 +17,9 @@ public static class KeyBindings
 {
     private static Table table => Runtime.Current.Single(() => new Table());
 
+    /// <summary>True while the settings wait for the key or button to bind: menu keys then mean nothing else.</summary>
+    public static bool listening { get; set; }
+
     /// <summary>Controls in the order the settings list them.</summary>
     public static IReadOnlyList<string> controls => table.controls;
 
