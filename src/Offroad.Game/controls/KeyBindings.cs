@@ -18,7 +18,11 @@ public static class KeyBindings
     private static Table table => Runtime.Current.Single(() => new Table());
 
     /// <summary>True while the settings wait for the key or button to bind: menu keys then mean nothing else.</summary>
-    public static bool listening { get; set; }
+    public static bool listening
+    {
+        get => table.listening;
+        set => table.listening = value;
+    }
 
     /// <summary>Controls in the order the settings list them.</summary>
     public static IReadOnlyList<string> controls => table.controls;
@@ -110,6 +114,7 @@ public static class KeyBindings
     private sealed class Table
     {
         public readonly List<string> controls = [];
+        public bool listening;
         public readonly Dictionary<(string, BindingDevice), int[]> defaults = [];
         public readonly Dictionary<(string, BindingDevice), int[]> cache = [];
         public Func<BindingDevice, int, string> nameOf = (_, code) => code.ToString(System.Globalization.CultureInfo.InvariantCulture);
