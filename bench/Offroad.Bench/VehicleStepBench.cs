@@ -5,7 +5,7 @@ using Offroad.Engine;
 
 namespace Offroad.Bench;
 
-/// <summary>What a physics step costs with vehicles driving over a hilly terrain: one vehicle, then eight.</summary>
+/// <summary>What a physics step costs, in time and bytes allocated, with vehicles driving over a hilly terrain: one vehicle, then eight.</summary>
 public static class VehicleStepBench
 {
     private const int WarmUpSteps = 500;
@@ -13,12 +13,15 @@ public static class VehicleStepBench
 
     public static IEnumerable<(string Figure, string Value)> Run()
     {
-        yield return ("physics step, terrain alone (µs per 0.02 s step)", Format(MicrosecondsPerStep(0)));
-        yield return ("physics step, 1 vehicle on terrain (µs per 0.02 s step)", Format(MicrosecondsPerStep(1)));
-        yield return ("physics step, 8 vehicles on terrain (µs per 0.02 s step)", Format(MicrosecondsPerStep(8)));
+        foreach (var (vehicles, what) in new[] { (0, "terrain alone"), (1, "1 vehicle on terrain"), (8, "8 vehicles on terrain") })
+        {
+            var (microseconds, bytes) = MeasureSteps(vehicles);
+            yield return ($"physics step, {what} (µs per 0.02 s step)", Format(microseconds));
+            yield return ($"physics step, {what}, bytes allocated per step", Format(bytes));
+        }
     }
 
-    private static double MicrosecondsPerStep(int vehicles)
+    private static (double Microseconds, double BytesPerStep) MeasureSteps(int vehicles)
     {
         // One frame of 0.02 s runs exactly one physics step.
         using var host = new GameHost(new GameHostOptions { FrameDelta = 0.02f });
@@ -46,9 +49,11 @@ public static class VehicleStepBench
         }
 
         Drive(WarmUpSteps);
+        // The physics runs on this thread, so its bytes are this thread's.
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         Drive(TimedSteps);
-        return watch.Elapsed.TotalMicroseconds / TimedSteps;
+        return (watch.Elapsed.TotalMicroseconds / TimedSteps, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)TimedSteps);
     }
 
     private static void Terrain()

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Offroad.Engine;
 
@@ -10,7 +12,11 @@ namespace Offroad.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    // Shared by the runs of all threads.
+    private static readonly ConcurrentDictionary<(Type Type, string Handler), bool> Overridden = new();
+
     private bool enabled = true;
+    private Dictionary<string, Action?>? boundMethods;
 
     internal bool Awoken { get; set; }
 
@@ -35,6 +41,20 @@ public abstract class Behaviour : Component
     }
 
     public bool IsActiveAndEnabled => IsAlive && enabled && GameObject.ActiveInHierarchy;
+
+    /// <summary>Whether this behaviour's class overrides the handler that takes one T, so that calling it does anything.</summary>
+    internal bool Overrides<T>(string handler) =>
+        Overridden.GetOrAdd((GetType(), handler), static key =>
+            key.Type.GetMethod(key.Handler, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(T)])?.DeclaringType != typeof(Behaviour));
+
+    /// <summary>This behaviour's method of that name, without parameters, bound on first use; null when it has none.</summary>
+    internal Action? BoundMethod(string methodName)
+    {
+        boundMethods ??= [];
+        if (!boundMethods.TryGetValue(methodName, out var run))
+            boundMethods[methodName] = run = CallScheduler.Bind(this, methodName);
+        return run;
+    }
 
     protected internal virtual void Awake()
     {

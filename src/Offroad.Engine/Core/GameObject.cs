@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -6,6 +7,9 @@ namespace Offroad.Engine;
 /// <summary>A scene object: a name, tag and layer, an active state, a transform and components.</summary>
 public sealed class GameObject
 {
+    // Shared by the runs of all threads.
+    private static readonly ConcurrentDictionary<(Type Type, string Name, bool WithArgument), MethodInfo?> MessageMethods = new();
+
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
@@ -72,7 +76,16 @@ public sealed class GameObject
     }
 
     public T? GetComponent<T>()
-        where T : class => components.OfType<T>().FirstOrDefault();
+        where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T found)
+                return found;
+        }
+
+        return null;
+    }
 
     public IEnumerable<T> GetComponents<T>()
         where T : class => components.OfType<T>();
@@ -130,7 +143,11 @@ public sealed class GameObject
             Runtime.Current.Log.Error($"SendMessage {methodName} has no receiver on '{Name}'");
     }
 
-    internal static MethodInfo? MessageMethod(Type type, string methodName, bool withArgument)
+    /// <summary>The method a message or a scheduled call reaches, looked up once per type and name.</summary>
+    internal static MethodInfo? MessageMethod(Type type, string methodName, bool withArgument) =>
+        MessageMethods.GetOrAdd((type, methodName, withArgument), static key => FindMessageMethod(key.Type, key.Name, key.WithArgument));
+
+    private static MethodInfo? FindMessageMethod(Type type, string methodName, bool withArgument)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t != null; t = t.BaseType)
@@ -147,18 +164,50 @@ public sealed class GameObject
     public override string ToString() => Name;
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => Runtime.Current.World.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+    public static GameObject? Find(string name)
+    {
+        foreach (var gameObject in Runtime.Current.World.Objects)
+        {
+            if (gameObject.Name == name && gameObject.ActiveInHierarchy)
+                return gameObject;
+        }
+
+        return null;
+    }
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public static GameObject? FindWithTag(string tag) => Runtime.Current.World.Objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var gameObject in Runtime.Current.World.Objects)
+        {
+            if (gameObject.Tag == tag && gameObject.ActiveInHierarchy)
+                return gameObject;
+        }
+
+        return null;
+    }
 
     public static GameObject[] FindGameObjectsWithTag(string tag) =>
         Runtime.Current.World.Objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToArray();
 
     /// <summary>Every live T in the loaded scenes, inactive ones too when asked.</summary>
     public static IEnumerable<T> FindAll<T>(bool includeInactive = false)
-        where T : class =>
-        Runtime.Current.World.Objects.Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
+        where T : class => FindAll<T>(Runtime.Current.World.Objects, includeInactive);
+
+    private static IEnumerable<T> FindAll<T>(World.LiveObjects objects, bool includeInactive)
+        where T : class
+    {
+        foreach (var gameObject in objects)
+        {
+            if (!includeInactive && !gameObject.ActiveInHierarchy)
+                continue;
+            foreach (var component in gameObject.components)
+            {
+                if (component is T found)
+                    yield return found;
+            }
+        }
+    }
 
     /// <summary>Builds a copy of a resource; null when the resource is missing.</summary>
     public static GameObject? Instantiate(Prefab? prefab) => prefab?.Build();

@@ -10,6 +10,7 @@ public sealed class World
     private readonly List<GameObject> objects = [];
     private readonly List<Behaviour?> behaviours = [];
     private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Behaviour> starting = [];
     private readonly List<GameObject> pendingDestroy = [];
     private readonly List<(GameObject Target, double At)> delayedDestroy = [];
     private long nextSequence;
@@ -26,7 +27,7 @@ public sealed class World
     internal CallScheduler Scheduler { get; }
 
     /// <summary>Live objects in creation order.</summary>
-    public IEnumerable<GameObject> Objects => objects.Where(o => !o.IsDestroyed);
+    public LiveObjects Objects => new(objects);
 
     public int ObjectCount => objects.Count;
 
@@ -110,9 +111,11 @@ public sealed class World
     {
         if (pendingStart.Count == 0)
             return;
-        var batch = pendingStart.ToList();
+        // Starts may add behaviours, which wait for the next call.
+        starting.Clear();
+        starting.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var behaviour in batch)
+        foreach (var behaviour in starting)
         {
             if (!behaviour.IsAlive || behaviour.Started || behaviour.GameObject.PendingDestroy)
                 continue;
@@ -158,6 +161,19 @@ public sealed class World
         try
         {
             call();
+        }
+        catch (Exception e)
+        {
+            Report(behaviour, handler, e);
+        }
+    }
+
+    /// <summary>Runs a handler with its argument, without a closure per call.</summary>
+    internal void Guard<T>(Behaviour behaviour, string handler, Action<Behaviour, T> call, T argument)
+    {
+        try
+        {
+            call(behaviour, argument);
         }
         catch (Exception e)
         {
@@ -251,5 +267,39 @@ public sealed class World
         foreach (var root in objects.Where(o => !o.IsDestroyed && o.Transform.Parent == null).ToList())
             DestroyNow(root);
         ProcessDestroys();
+    }
+
+    /// <summary>The live objects, walked without allocating; LINQ still works on them.</summary>
+    public readonly struct LiveObjects(List<GameObject> objects) : IEnumerable<GameObject>
+    {
+        public Enumerator GetEnumerator() => new(objects.GetEnumerator());
+
+        IEnumerator<GameObject> IEnumerable<GameObject>.GetEnumerator() => GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator(List<GameObject>.Enumerator inner) : IEnumerator<GameObject>
+        {
+            private List<GameObject>.Enumerator inner = inner;
+
+            public readonly GameObject Current => inner.Current;
+
+            readonly object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                while (inner.MoveNext())
+                {
+                    if (!inner.Current.IsDestroyed)
+                        return true;
+                }
+
+                return false;
+            }
+
+            public void Reset() => throw new NotSupportedException();
+
+            public void Dispose() => inner.Dispose();
+        }
     }
 }

@@ -8,7 +8,8 @@ namespace Offroad.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private readonly SortedDictionary<int, Finger> fingers = [];
+    // By id: a handful of fingers, so a sorted list, which a frame walks without allocating.
+    private readonly List<(int Id, Finger Finger)> fingers = [];
     private readonly List<Touch> touches = [];
     private int keyPressed;
     private int buttonPressed;
@@ -20,28 +21,35 @@ public sealed class InputState
 
     public void Press(int fingerId, Vector2 position)
     {
-        if (fingers.TryGetValue(fingerId, out var held) && held.Down)
+        if (FingerOf(fingerId) is { Down: true })
         {
             Move(fingerId, position);
             return;
         }
 
-        fingers[fingerId] = new Finger { Position = position, LastPosition = position, Down = true, PressedThisFrame = true };
+        var pressed = new Finger { Position = position, LastPosition = position, Down = true, PressedThisFrame = true };
+        var index = fingers.FindIndex(f => f.Id >= fingerId);
+        if (index < 0)
+            fingers.Add((fingerId, pressed));
+        else if (fingers[index].Id == fingerId)
+            fingers[index] = (fingerId, pressed);
+        else
+            fingers.Insert(index, (fingerId, pressed));
     }
 
     public void Move(int fingerId, Vector2 position)
     {
-        if (fingers.TryGetValue(fingerId, out var finger) && finger.Down)
+        if (FingerOf(fingerId) is { Down: true } finger)
             finger.Position = position;
     }
 
     public void Release(int fingerId)
     {
-        if (fingers.TryGetValue(fingerId, out var finger))
+        if (FingerOf(fingerId) is { } finger)
             finger.Down = false;
     }
 
-    public bool IsDown(int fingerId) => fingers.TryGetValue(fingerId, out var finger) && finger.Down;
+    public bool IsDown(int fingerId) => FingerOf(fingerId) is { Down: true };
 
     /// <summary>A key went down, by the device's code; 0 is none and leaves an earlier press in place.</summary>
     public void PressKey(int code)
@@ -72,8 +80,9 @@ public sealed class InputState
         (KeyDown, ButtonDown) = (keyPressed, buttonPressed);
         (keyPressed, buttonPressed) = (0, 0);
         touches.Clear();
-        foreach (var (id, finger) in fingers.ToList())
+        for (var i = 0; i < fingers.Count; i++)
         {
+            var (id, finger) = fingers[i];
             var delta = finger.Position - finger.LastPosition;
             var phase = finger.PressedThisFrame ? TouchPhase.Began
                 : !finger.Down ? TouchPhase.Ended
@@ -84,8 +93,19 @@ public sealed class InputState
             finger.PressedThisFrame = false;
             // A finger lifted in the same gap it went down in still shows as Began, then Ended.
             if (phase != TouchPhase.Began && !finger.Down)
-                fingers.Remove(id);
+                fingers.RemoveAt(i--);
         }
+    }
+
+    private Finger? FingerOf(int fingerId)
+    {
+        foreach (var (id, finger) in fingers)
+        {
+            if (id == fingerId)
+                return finger;
+        }
+
+        return null;
     }
 
     private sealed class Finger

@@ -22,6 +22,9 @@ internal sealed class ContactReport(PhysicsWorld physics)
     private Dictionary<ColliderPair, Touch> touchedBefore = [];
     private Dictionary<ColliderPair, Sides> overlapping = [];
     private Dictionary<ColliderPair, Sides> overlappedBefore = [];
+    private readonly Stack<Touch> spareTouches = [];
+    private readonly List<ColliderPair> pairs = [];
+    private readonly List<Behaviour> receivers = [];
     private int worldStep;
 
     public void BeginStep() => worldStep = 0;
@@ -39,8 +42,9 @@ internal sealed class ContactReport(PhysicsWorld physics)
     {
         worldStep++;
         arbiters.Clear();
-        foreach (var body in bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var body = bodies[i];
             if (body.Rigidbody == null)
                 continue;
             foreach (var arbiter in body.Jitter.Contacts)
@@ -66,43 +70,59 @@ internal sealed class ContactReport(PhysicsWorld physics)
     /// <summary>After the physics step: the handlers of what began and ended, then this step becomes the last.</summary>
     public void Dispatch()
     {
-        foreach (var pair in Sorted(touchedBefore.Keys.Where(p => !touching.ContainsKey(p))))
+        foreach (var pair in Sorted(touchedBefore, touching))
         {
             var sides = touchedBefore[pair].Sides;
             var relative = VelocityOf(sides.B) - VelocityOf(sides.A);
-            Deliver(pair.A, sides.A, nameof(Behaviour.OnCollisionExit), new Collision(pair.B, sides.B, Vector3.Zero, NoContacts, relative), static (b, c) => b.OnCollisionExit(c));
-            Deliver(pair.B, sides.B, nameof(Behaviour.OnCollisionExit), new Collision(pair.A, sides.A, Vector3.Zero, NoContacts, -relative), static (b, c) => b.OnCollisionExit(c));
+            if (Listens<Collision>(pair.A, sides.A, nameof(Behaviour.OnCollisionExit)))
+                Deliver(pair.A, sides.A, nameof(Behaviour.OnCollisionExit), new Collision(pair.B, sides.B, Vector3.Zero, NoContacts, relative), CollisionExit);
+            if (Listens<Collision>(pair.B, sides.B, nameof(Behaviour.OnCollisionExit)))
+                Deliver(pair.B, sides.B, nameof(Behaviour.OnCollisionExit), new Collision(pair.A, sides.A, Vector3.Zero, NoContacts, -relative), CollisionExit);
         }
 
-        foreach (var pair in Sorted(touching.Keys.Where(p => !touchedBefore.ContainsKey(p))))
+        foreach (var pair in Sorted(touching, touchedBefore))
         {
             var touch = touching[pair];
             var sides = touch.Sides;
             var relative = touch.VelocityB - touch.VelocityA;
-            var towardsB = touch.PointsTowardsB.ToArray();
-            var towardsA = towardsB.Select(p => p with { Normal = -p.Normal }).ToArray();
-            Deliver(pair.A, sides.A, nameof(Behaviour.OnCollisionEnter), new Collision(pair.B, sides.B, -touch.ImpulseOnB, towardsA, relative), static (b, c) => b.OnCollisionEnter(c));
-            Deliver(pair.B, sides.B, nameof(Behaviour.OnCollisionEnter), new Collision(pair.A, sides.A, touch.ImpulseOnB, towardsB, -relative), static (b, c) => b.OnCollisionEnter(c));
+            if (Listens<Collision>(pair.A, sides.A, nameof(Behaviour.OnCollisionEnter)))
+                Deliver(pair.A, sides.A, nameof(Behaviour.OnCollisionEnter), new Collision(pair.B, sides.B, -touch.ImpulseOnB, ContactsOf(touch, towardsB: false), relative), CollisionEnter);
+            if (Listens<Collision>(pair.B, sides.B, nameof(Behaviour.OnCollisionEnter)))
+                Deliver(pair.B, sides.B, nameof(Behaviour.OnCollisionEnter), new Collision(pair.A, sides.A, touch.ImpulseOnB, ContactsOf(touch, towardsB: true), -relative), CollisionEnter);
         }
 
-        foreach (var pair in Sorted(overlappedBefore.Keys.Where(p => !overlapping.ContainsKey(p))))
+        foreach (var pair in Sorted(overlappedBefore, overlapping))
         {
             var sides = overlappedBefore[pair];
-            Deliver(pair.A, sides.A, nameof(Behaviour.OnTriggerExit), pair.B, static (b, other) => b.OnTriggerExit(other));
-            Deliver(pair.B, sides.B, nameof(Behaviour.OnTriggerExit), pair.A, static (b, other) => b.OnTriggerExit(other));
+            Deliver(pair.A, sides.A, nameof(Behaviour.OnTriggerExit), pair.B, TriggerExit);
+            Deliver(pair.B, sides.B, nameof(Behaviour.OnTriggerExit), pair.A, TriggerExit);
         }
 
-        foreach (var pair in Sorted(overlapping.Keys.Where(p => !overlappedBefore.ContainsKey(p))))
+        foreach (var pair in Sorted(overlapping, overlappedBefore))
         {
             var sides = overlapping[pair];
-            Deliver(pair.A, sides.A, nameof(Behaviour.OnTriggerEnter), pair.B, static (b, other) => b.OnTriggerEnter(other));
-            Deliver(pair.B, sides.B, nameof(Behaviour.OnTriggerEnter), pair.A, static (b, other) => b.OnTriggerEnter(other));
+            Deliver(pair.A, sides.A, nameof(Behaviour.OnTriggerEnter), pair.B, TriggerEnter);
+            Deliver(pair.B, sides.B, nameof(Behaviour.OnTriggerEnter), pair.A, TriggerEnter);
         }
 
+        foreach (var touch in touchedBefore.Values)
+            spareTouches.Push(touch);
         (touchedBefore, touching) = (touching, touchedBefore);
         touching.Clear();
         (overlappedBefore, overlapping) = (overlapping, overlappedBefore);
         overlapping.Clear();
+    }
+
+    /// <summary>The step's contact points as one side sees them; the array belongs to the collision, which a handler may keep.</summary>
+    private static IReadOnlyList<ContactPoint> ContactsOf(Touch touch, bool towardsB)
+    {
+        var points = touch.PointsTowardsB;
+        if (points.Count == 0)
+            return NoContacts;
+        var seen = new ContactPoint[points.Count];
+        for (var i = 0; i < points.Count; i++)
+            seen[i] = towardsB ? points[i] : points[i] with { Normal = -points[i].Normal };
+        return seen;
     }
 
     private void Add(Arbiter arbiter)
@@ -126,7 +146,8 @@ internal sealed class ContactReport(PhysicsWorld physics)
         var pair = new ColliderPair(first, second);
         if (!touching.TryGetValue(pair, out var touch))
         {
-            touch = new Touch(new Sides(pair.A.Body?.Rigidbody, pair.B.Body?.Rigidbody), VelocityOf(pair.A), VelocityOf(pair.B));
+            touch = spareTouches.TryPop(out var spare) ? spare : new Touch();
+            touch.Begin(new Sides(pair.A.Body?.Rigidbody, pair.B.Body?.Rigidbody), VelocityOf(pair.A), VelocityOf(pair.B));
             touching[pair] = touch;
         }
 
@@ -167,48 +188,105 @@ internal sealed class ContactReport(PhysicsWorld physics)
 
     private static Vector3 VelocityOf(Rigidbody? rigidbody) => rigidbody?.Body?.VelocityBeforeStep ?? Vector3.Zero;
 
-    private static List<ColliderPair> Sorted(IEnumerable<ColliderPair> pairs)
+    /// <summary>The pairs of one step that the other lacks, in creation order; the list is reused by the next call.</summary>
+    private List<ColliderPair> Sorted<TA, TB>(Dictionary<ColliderPair, TA> these, Dictionary<ColliderPair, TB> notIn)
     {
-        var list = pairs.ToList();
-        list.Sort(ColliderPair.Compare);
-        return list;
+        pairs.Clear();
+        foreach (var pair in these.Keys)
+        {
+            if (!notIn.ContainsKey(pair))
+                pairs.Add(pair);
+        }
+
+        pairs.Sort(ColliderPair.Compare);
+        return pairs;
+    }
+
+    /// <summary>
+    /// Whether a behaviour on the collider's object or its body's object has its own handler: only then is
+    /// the collision made, so that contacts nobody listens to allocate nothing.
+    /// </summary>
+    private static bool Listens<T>(Collider collider, Rigidbody? carrier, string handler) =>
+        HasListener<T>(collider.GameObject, handler) || (carrier != null && HasListener<T>(carrier.GameObject, handler));
+
+    private static bool HasListener<T>(GameObject target, string handler)
+    {
+        if (target.IsDestroyed)
+            return false;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour && behaviour.Overrides<T>(handler))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>To every enabled behaviour on the collider's object and on its body's object.</summary>
-    private static void Deliver<T>(Collider collider, Rigidbody? carrier, string handler, T argument, Action<Behaviour, T> call)
+    private void Deliver<T>(Collider collider, Rigidbody? carrier, string handler, T argument, Action<Behaviour, T> call)
     {
         DeliverTo(collider.GameObject, handler, argument, call);
         if (carrier != null && carrier.GameObject != collider.GameObject)
             DeliverTo(carrier.GameObject, handler, argument, call);
     }
 
-    private static void DeliverTo<T>(GameObject target, string handler, T argument, Action<Behaviour, T> call)
+    private void DeliverTo<T>(GameObject target, string handler, T argument, Action<Behaviour, T> call)
     {
         if (target.IsDestroyed)
             return;
-        foreach (var behaviour in target.Components.OfType<Behaviour>().ToList())
+        // A snapshot: a handler may add or remove components.
+        receivers.Clear();
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour)
+                receivers.Add(behaviour);
+        }
+
+        foreach (var behaviour in receivers)
         {
             if (behaviour.IsActiveAndEnabled)
-                target.World.Guard(behaviour, handler, () => call(behaviour, argument));
+                target.World.Guard(behaviour, handler, call, argument);
         }
+
+        receivers.Clear();
     }
+
+    private static void CollisionEnter(Behaviour behaviour, Collision collision) => behaviour.OnCollisionEnter(collision);
+
+    private static void CollisionExit(Behaviour behaviour, Collision collision) => behaviour.OnCollisionExit(collision);
+
+    private static void TriggerEnter(Behaviour behaviour, Collider other) => behaviour.OnTriggerEnter(other);
+
+    private static void TriggerExit(Behaviour behaviour, Collider other) => behaviour.OnTriggerExit(other);
 
     private readonly record struct Sides(Rigidbody? A, Rigidbody? B);
 
-    /// <summary>One collider pair in contact during this physics step.</summary>
-    private sealed class Touch(Sides sides, Vector3 velocityA, Vector3 velocityB)
+    /// <summary>One collider pair in contact during this physics step; kept for reuse once the pair is two steps old.</summary>
+    private sealed class Touch
     {
-        public Sides Sides { get; } = sides;
+        public Sides Sides { get; private set; }
 
-        public Vector3 VelocityA { get; } = velocityA;
+        public Vector3 VelocityA { get; private set; }
 
-        public Vector3 VelocityB { get; } = velocityB;
+        public Vector3 VelocityB { get; private set; }
 
         public Vector3 ImpulseOnB { get; set; }
 
         /// <summary>The points of the latest world step that had any, normals towards B.</summary>
         public List<ContactPoint> PointsTowardsB { get; } = [];
 
-        public int PointsStep { get; set; } = -1;
+        public int PointsStep { get; set; }
+
+        public void Begin(Sides sides, Vector3 velocityA, Vector3 velocityB)
+        {
+            Sides = sides;
+            VelocityA = velocityA;
+            VelocityB = velocityB;
+            ImpulseOnB = Vector3.Zero;
+            PointsTowardsB.Clear();
+            PointsStep = -1;
+        }
     }
 }

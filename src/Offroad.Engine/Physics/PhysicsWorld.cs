@@ -209,10 +209,11 @@ internal sealed class PhysicsWorld : IDisposable
         moving.Clear();
         foreach (var body in bodies)
         {
-            foreach (var collider in body.Colliders)
+            var colliders = body.Colliders;
+            for (var i = 0; i < colliders.Count; i++)
             {
-                if (CarrierOf(collider) != body.Rigidbody)
-                    moving.Add(collider);
+                if (CarrierOf(colliders[i]) != body.Rigidbody)
+                    moving.Add(colliders[i]);
             }
         }
 

@@ -183,7 +183,7 @@ public sealed class VehicleController : Behaviour
         var omega = 2 * MathF.PI * SuspensionFrequency;
         var stiffness = massPerWheel * omega * omega;
         var criticalDamping = 2 * MathF.Sqrt(stiffness * massPerWheel);
-        var driven = wheels.Count(w => w.Spec.Driven);
+        var driven = DrivenWheels();
 
         GroundedWheels = 0;
         for (var i = 0; i < wheels.Length; i++)
@@ -206,7 +206,21 @@ public sealed class VehicleController : Behaviour
         chassis.AddForce(-velocity * velocity.Length() * DragCoefficient * DragScale);
         if (GroundedWheels == 0)
             SteadyInTheAir(chassis, up);
-        states = wheels.Select(w => Describe(w, toWorld, up)).ToArray();
+        // Filled in place: the renderer and the sound read them every frame.
+        for (var i = 0; i < wheels.Length; i++)
+            states[i] = Describe(wheels[i], toWorld, up);
+    }
+
+    private int DrivenWheels()
+    {
+        var driven = 0;
+        foreach (var wheel in wheels)
+        {
+            if (wheel.Spec.Driven)
+                driven++;
+        }
+
+        return driven;
     }
 
     /// <summary>Spring and damper, the anti-roll bar against the wheel across the axle, and the bump stop.</summary>

@@ -30,8 +30,9 @@ public sealed class ControlsFade : Behaviour
 
     protected override void Update()
     {
-        foreach (var touch in Input.Touches)
+        for (var i = 0; i < Input.TouchCount; i++)
         {
+            var touch = Input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began)
                 fadingOut = touch.FingerId >= OnScreenControls.firstKeyFinger;
         }

@@ -13,6 +13,8 @@ public sealed class SpeedometerControl : Behaviour
     private const float mphMultiplier = 1.7896f;
 
     private IGauge[] present = [];
+    private readonly FigureText<speedUnits> unitText = new(static units => units.ToString());
+    private readonly FigureText<int> gearText = new(static gear => gear.ToString(CultureInfo.InvariantCulture));
 
     public IGauge? oSpeedoForSpeed { get; private set; }
 
@@ -50,8 +52,8 @@ public sealed class SpeedometerControl : Behaviour
         var rpm = Registry.getFloat("show_motor_rpm");
         foreach (var gauge in present)
         {
-            gauge.unitText = units.ToString();
-            gauge.gearText = Registry.getInt("show_gear").ToString(CultureInfo.InvariantCulture);
+            gauge.unitText = unitText.of(units);
+            gauge.gearText = gearText.of(Registry.getInt("show_gear"));
             gauge.speed = Registry.getFloat("show_speed") * speedMultiplier;
             gauge.rpm = rpm;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Hud;
 
 namespace Offroad.Game.Platform;
 
@@ -21,6 +22,9 @@ public sealed class DialGauge : Behaviour, IGauge
 
     private MeshFilter? rpmBar;
     private int litSegments = -1;
+
+    // By the rounded figure's bits, since −0 prints as "-0".
+    private readonly FigureText<int> shownValue = new(static bits => BitConverter.Int32BitsToSingle(bits).ToString(CultureInfo.InvariantCulture));
 
     public string controlName { get; set; } = "Speedo";
 
@@ -94,7 +98,7 @@ public sealed class DialGauge : Behaviour, IGauge
             needleObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, needleAngle * MathF.PI / 180f);
         showRpm();
         if (valueTextMesh != null)
-            valueTextMesh.Text = MathF.Round(needleFollowsRpm ? rpm : speed).ToString(CultureInfo.InvariantCulture);
+            valueTextMesh.Text = shownValue.of(BitConverter.SingleToInt32Bits(MathF.Round(needleFollowsRpm ? rpm : speed)));
         if (gearTextMesh != null)
             gearTextMesh.Text = gearText;
         if (unitTextMesh != null)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Offroad.Engine;
+using Offroad.Game.Hud;
 using Offroad.Game.Online;
 
 namespace Offroad.Game.Play;
@@ -13,6 +14,8 @@ public sealed class TimerScript : Behaviour
     public bool isCounterMainTimer { get; set; } = true;
 
     public TextMesh? textMesh { get; private set; }
+
+    private readonly FigureText<(float, float, float)> shownTime = new(TimerUtil.clockText);
 
     private static GameManager manager => GameManager.instance;
 
@@ -57,6 +60,6 @@ public sealed class TimerScript : Behaviour
     protected override void Update()
     {
         if (textMesh != null && manager.isTimeTrackerNeeded())
-            textMesh.Text = TimerUtil.timeToString(manager.timerTime);
+            textMesh.Text = shownTime.of(TimerUtil.clock(manager.timerTime));
     }
 }

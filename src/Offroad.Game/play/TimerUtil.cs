@@ -23,20 +23,21 @@ public sealed class TimerUtil
     public static void stopTime() => Time.TimeScale = 0;
 
     /// <summary>mm:ss, with whole hours in front from an hour on ("1:02:05").</summary>
-    public static string timeToString(float time)
+    public static string timeToString(float time) => clockText(clock(time));
+
+    /// <summary>The figures the clock shows for a time: hours (NaN below an hour), minutes, seconds.</summary>
+    public static (float hours, float minutes, float seconds) clock(float time)
     {
         var minutes = MathF.Max(MathF.Floor(time / 60f), 0f);
         var seconds = MathF.Floor(time % 60f);
-        var prefix = "";
-        if (minutes > 59)
-        {
-            var hours = MathF.Floor(time / 3600f);
-            prefix = whole(hours) + ":";
-            minutes = MathF.Floor((time - hours * 3600f) / 60f);
-        }
-
-        return prefix + padded(minutes) + ":" + padded(seconds);
+        if (minutes <= 59)
+            return (float.NaN, minutes, seconds);
+        var hours = MathF.Floor(time / 3600f);
+        return (hours, MathF.Floor((time - hours * 3600f) / 60f), seconds);
     }
+
+    public static string clockText((float hours, float minutes, float seconds) clock) =>
+        (float.IsNaN(clock.hours) ? "" : whole(clock.hours) + ":") + padded(clock.minutes) + ":" + padded(clock.seconds);
 
     public void reset() => timerStopTime = 0;
 
