@@ -6,20 +6,26 @@ using Offroad.App;
 using Offroad.App.Window;
 using Offroad.Engine;
 using Offroad.Game.Content;
+using Offroad.Game.Data;
 using Raylib_cs;
 
 namespace Offroad.Bench;
 
 /// <summary>
 /// Frame time per location at 1280×720 in the real window (a level with its vehicle, interface and
-/// weather), beside a bare raylib scene drawing as many triangles as are held on the GPU, as a ratio,
-/// and what the renderer really sent in its last frame. Needs a display:
-/// run under xvfb-run -a where there is none.
+/// weather; the arena with its vehicle), beside bare raylib drawing exactly the meshes the renderer sent
+/// in its last frame (same placements and cameras, raylib's default shader, no shadow pass), as a ratio;
+/// the bytes a frame allocates, in the renderer and in all; and where the frame goes, pass by pass, with
+/// the GL finished between passes. Needs a display: run under xvfb-run -a where there is none.
 /// </summary>
 public static class FrameTimeBench
 {
     private const int WarmUpFrames = 30;
     private const int TimedFrames = 150;
+    private const int ProfiledFrames = 60;
+
+    // A stand-in for raylib's 3D mode: the recorded matrices replace it at once.
+    private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
     public static IEnumerable<(string Figure, string Value)> Run()
     {
@@ -32,13 +38,8 @@ public static class FrameTimeBench
         var rows = new List<(string, string)>();
         try
         {
-            foreach (var scene in GameContent.Locations)
-            {
-                var (milliseconds, triangles, drawn) = LevelFrame(scene);
-                var bare = BareFrame(triangles);
-                rows.Add(($"frame ms at 1280×720, {scene} ({triangles:N0} triangles)",
-                    $"{Format(milliseconds)} = {1000 / milliseconds:0} fps (bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)}; {drawn})"));
-            }
+            foreach (var scene in GameContent.Locations.Append(GameContent.Arena))
+                rows.AddRange(Location(scene));
         }
         finally
         {
@@ -49,55 +50,116 @@ public static class FrameTimeBench
             yield return row;
     }
 
-    private static (double Milliseconds, int Triangles, string Drawn) LevelFrame(string scene)
+    private static IEnumerable<(string, string)> Location(string scene)
     {
         using var host = new GameHost(new GameHostOptions { Log = new Log() });
         GameContent.register(host.Runtime);
-        LevelStart.Open(host, LevelStart.StoredOrDefaultVehicle(), level: 0, scene);
+        var mission = scene;
+        if (scene == GameContent.Arena)
+        {
+            LevelStart.OpenArena(host, LevelStart.StoredOrDefaultVehicle());
+        }
+        else
+        {
+            var (vehicle, level) = MissionOn(scene);
+            LevelStart.Open(host, vehicle, level);
+            mission = $"{scene} ({vehicle} {level})";
+        }
+
         host.Runtime.ScreenSize = GameWindow.Size;
         using var renderer = new Renderer();
         Raylib.SetTargetFPS(0);
+        long rendererBytes = 0;
+        void render()
+        {
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            renderer.Draw(host.Runtime);
+            rendererBytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+        }
+
         void frame()
         {
             Raylib.BeginDrawing();
-            host.Runtime.RunFrame(1f / 50f, () => renderer.Draw(host.Runtime));
+            host.Runtime.RunFrame(1f / 50f, render);
             Raylib.EndDrawing();
         }
 
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < TimedFrames; i++)
-            frame();
-        return (watch.Elapsed.TotalMilliseconds / TimedFrames, renderer.TrianglesHeld,
-            $"{renderer.TrianglesDrawn:N0} triangles drawn in {renderer.DrawCalls} calls");
-    }
-
-    /// <summary>One lit-less plane of as many triangles, through raylib's own camera and default shader.</summary>
-    private static double BareFrame(int triangles)
-    {
-        var side = Math.Max(1, (int)MathF.Sqrt(triangles / 2f));
-        var mesh = Raylib.GenMeshPlane(1200, 1200, side, side);
-        var material = Raylib.LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0, 3, -8), new Vector3(0, 1, 0), Vector3.UnitY, 60, CameraProjection.Perspective);
-        void frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-
-        for (var i = 0; i < WarmUpFrames; i++)
-            frame();
+        rendererBytes = 0;
+        var allBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < TimedFrames; i++)
             frame();
         var milliseconds = watch.Elapsed.TotalMilliseconds / TimedFrames;
-        Raylib.UnloadMesh(mesh);
-        return milliseconds;
+        // The rasteriser's threads too: steadier than the wall clock on a machine others share.
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / TimedFrames;
+        var allBytes = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / TimedFrames;
+
+        var record = new FrameRecord(timesPasses: false);
+        renderer.Record = record;
+        frame();
+        var (bare, bareCpu) = BareFrame(record);
+
+        renderer.Record = record = new FrameRecord(timesPasses: true);
+        for (var i = 0; i < ProfiledFrames; i++)
+            frame();
+        var passes = string.Join(", ", Enum.GetValues<FrameRecord.Pass>().Select(p => $"{p} {Format(record.Milliseconds(p))} ({record.Bytes(p):N0} B)"));
+
+        yield return ($"frame ms at 1280×720, {mission}",
+            $"{Format(milliseconds)} = {1000 / milliseconds:0} fps; bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)}; " +
+            $"CPU {Format(cpu)} ms, bare {Format(bareCpu)}, ratio {Format(cpu / bareCpu)}; " +
+            $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls");
+        yield return ($"  bytes a frame, {scene}", $"renderer {rendererBytes / TimedFrames:N0}, whole frame {allBytes:N0}");
+        yield return ($"  ms by pass (GL finished between), {scene}", passes);
+    }
+
+    /// <summary>The first mission played on a location: another location's mission would start off its map.</summary>
+    private static (string Vehicle, int Level) MissionOn(string scene)
+    {
+        foreach (var vehicle in Vehicles.instance.getVehicleNames())
+        {
+            Levels.instance.setGroup(vehicle);
+            for (var level = 0; level <= 6; level++)
+            {
+                if (Levels.instance.getByIndex(level)?.scene == scene)
+                    return (vehicle, level);
+            }
+        }
+
+        throw new InvalidOperationException($"no mission is played on {scene}");
+    }
+
+    /// <summary>The recorded meshes through their cameras, with raylib's default material and nothing else.</summary>
+    private static (double Milliseconds, double Cpu) BareFrame(FrameRecord record)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        void frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            var next = 0;
+            for (var camera = 0; camera < record.Cameras.Count; camera++)
+            {
+                Raylib.BeginMode3D(PassCamera);
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(record.Cameras[camera].Projection));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(record.Cameras[camera].View));
+                for (; next < record.Meshes.Count && record.Meshes[next].Camera == camera; next++)
+                    Raylib.DrawMesh(record.Meshes[next].Gpu, material, record.Meshes[next].Transform);
+                Raylib.EndMode3D();
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        for (var i = 0; i < WarmUpFrames; i++)
+            frame();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < TimedFrames; i++)
+            frame();
+        return (watch.Elapsed.TotalMilliseconds / TimedFrames, (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / TimedFrames);
     }
 
     private static string Format(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);

@@ -40,6 +40,11 @@ internal static class CommandLine
         Description = "Close after this many seconds and print what happened as one JSON line",
     };
 
+    private static readonly Option<string?> Replay = new("--replay")
+    {
+        Description = "Watch a recorded run (a .replay file) on its own mission, on a fresh run that keeps no progress",
+    };
+
     /// <summary>The whole tree, built once: the options are shared objects, and the rules are laid over them once.</summary>
     public static RootCommand Root { get; } = Build();
 
@@ -65,6 +70,7 @@ internal static class CommandLine
         root.Options.Add(ExitAfter);
         root.Options.Add(ReportUi);
         root.Options.Add(Server);
+        root.Options.Add(Replay);
         AppLog.Offer(root);
         root.Subcommands.Add(RunLevelCommand.Build());
         root.Subcommands.Add(ScreenshotCommand.Build());
@@ -72,7 +78,8 @@ internal static class CommandLine
         root.Subcommands.Add(ServerCommand.Build());
         root.SetAction(result => StartGame.Run(new StartGame.Options(
             result.GetValue(DataDir), result.GetValue(Autopilot), result.GetValue(Keys), result.GetValue(ExitAfter),
-            result.GetValue(Vehicle), result.GetValue(Level), result.GetValue(ReportUi), result.GetValue(Server), result.GetValue(AppLog.Verbose))));
+            result.GetValue(Vehicle), result.GetValue(Level), result.GetValue(ReportUi), result.GetValue(Server), result.GetValue(AppLog.Verbose),
+            result.GetValue(Replay))));
         OptionRules.Apply(root);
         return root;
     }

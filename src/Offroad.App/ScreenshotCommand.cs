@@ -8,6 +8,8 @@ using Offroad.Game.Content;
 using Offroad.Game.Content.Menu;
 using Offroad.Game.Controls;
 using Offroad.Game.Data;
+using Offroad.Game.Hud.Settings;
+using Offroad.Game.Play.Replays;
 using Raylib_cs;
 
 namespace Offroad.App;
@@ -28,6 +30,10 @@ internal static class ScreenshotCommand
     private static readonly Option<bool> NoHudOption = new("--no-hud") { Description = "Leave out the display and controls over the world: the same frame as a photo" };
     private static readonly Option<string?> PhotoOutOption = new("--photo-out") { Description = "Also save the same frame without the display, as --no-hud draws it, to this PNG" };
     private static readonly Option<bool> ReportUiOption = new("--report-ui") { Description = "Print the pictured frame's controls and display widgets as one JSON line, as the game's --report-ui does" };
+    private static readonly Option<bool> OptionsPageOption = new("--options") { Description = "Open the options page over the scene (on a level it opens with the pause popup: add --keys Esc:0.1)" };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play a recorded run (a .replay file) on its own mission instead of --vehicle and --level; --scene names its location" };
+    private static readonly Option<bool> GhostOption = new("--ghost") { Description = "Show the mission's best run stored in the data folder as a ghost" };
+    private static readonly Option<string> SizeOption = new("--size") { Description = "Window size WxH, for example 1024x768", DefaultValueFactory = _ => $"{GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}" };
 
     public static Command Build()
     {
@@ -43,19 +49,26 @@ internal static class ScreenshotCommand
         command.Options.Add(NoHudOption);
         command.Options.Add(PhotoOutOption);
         command.Options.Add(ReportUiOption);
+        command.Options.Add(SizeOption);
+        command.Options.Add(OptionsPageOption);
+        command.Options.Add(ReplayOption);
+        command.Options.Add(GhostOption);
         AppLog.Offer(command);
         command.SetAction(result => Run(
             result.GetValue(SceneOption)!, result.GetValue(OutOption)!, result.GetValue(FramesOption),
             result.GetValue(VehicleOption), result.GetValue(LevelOption), result.GetValue(KeysOption), result.GetValue(ViewOption), result.GetValue(TurntableOption),
-            new Looks(!result.GetValue(NoHudOption), result.GetValue(PhotoOutOption), result.GetValue(ReportUiOption)),
-            AppLog.Open(result)));
+            new Looks(!result.GetValue(NoHudOption), result.GetValue(PhotoOutOption), result.GetValue(ReportUiOption), result.GetValue(SizeOption)!, result.GetValue(OptionsPageOption)),
+            new Film(result.GetValue(ReplayOption), result.GetValue(GhostOption), result.GetValue(CommandLine.DataDir)), AppLog.Open(result)));
         return command;
     }
 
-    /// <summary>Whether the display is drawn, where the frame goes as a photo too, and whether its interface is reported.</summary>
-    private sealed record Looks(bool Hud, string? PhotoPath, bool ReportUi);
+    /// <summary>Whether the display is drawn, where the frame goes as a photo too, whether its interface is reported, and whether the options page is open.</summary>
+    private sealed record Looks(bool Hud, string? PhotoPath, bool ReportUi, string Size, bool OptionsPage);
 
-    private static int Run(string scene, string output, int frames, string? vehicle, int? level, string? keys, bool fromView, bool onTurntable, Looks looks, Log log)
+    /// <summary>A recorded run to play, and whether the stored best run drives as a ghost.</summary>
+    private sealed record Film(string? Replay, bool Ghost, string? DataDir);
+
+    private static int Run(string scene, string output, int frames, string? vehicle, int? level, string? keys, bool fromView, bool onTurntable, Looks looks, Film film, Log log)
     {
         KeyScript? script;
         try
@@ -69,6 +82,8 @@ internal static class ScreenshotCommand
 
         if (frames < 1)
             return Refuse("--frames must be 1 or more");
+        if (WindowSize(looks.Size) is not var (width, height))
+            return Refuse($"--size must be WxH, at least {GameWindow.MinWidth}x{GameWindow.MinHeight} and at most 8192x8192, not \"{looks.Size}\"");
         if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return Refuse($"--out must name a .png file, not \"{output}\"");
         var folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
@@ -77,8 +92,17 @@ internal static class ScreenshotCommand
         if (looks.PhotoPath is { } photo && (!photo.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(photo)))))
             return Refuse($"--photo-out must name a .png file in a folder that exists, not \"{photo}\"");
 
-        // A fresh run with nothing stored, so the picture is the same whatever the player's progress.
-        using var host = new GameHost(new GameHostOptions { Log = log });
+        if (film.Replay != null && (vehicle != null || level != null))
+            return Refuse("--replay plays its own mission: leave out --vehicle and --level");
+        Replay? replay = null;
+        if (film.Replay is { } file && (replay = ReplayStart.Read(file)) == null)
+            return 1;
+
+        // A fresh run with nothing stored, so the picture is the same whatever the player's progress; only a ghost comes from the data folder.
+        var ghosts = film.Ghost ? DataFolder.Resolve(film.DataDir, Environment.GetEnvironmentVariable, log) : "";
+        using var host = new GameHost(new GameHostOptions { Log = log, Seed = replay?.seed ?? 0, DataFolder = ghosts });
+        if (replay != null && !ReplayStart.Playable(host, replay))
+            return 1;
         GameContent.register(host.Runtime);
         if (!host.Runtime.Scenes.IsRegistered(scene))
             return Refuse($"no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Runtime.Scenes.Names)}");
@@ -93,15 +117,24 @@ internal static class ScreenshotCommand
         if (fromView && view == null)
             return Refuse($"scene \"{scene}\" has no viewpoint");
 
-        if (!GameWindow.Open(antiAliasing: false, resizable: false))
+        if (!GameWindow.Open(antiAliasing: false, resizable: false, width, height))
             return 1;
         try
         {
             // The menu opens on the showroom until a vehicle is chosen, and on that vehicle's missions after.
-            if (isMenu)
+            if (replay != null)
+            {
+                if (ReplaySession.open(host, replay).scene != scene)
+                    return Refuse($"the replay's mission is not on \"{scene}\": name its location with --scene");
+            }
+            else if (isMenu)
             {
                 if (!showroom)
+                {
+                    // As choosing it in the showroom does: the vehicle and its missions.
                     Registry.setSelectedVehicle(vehicle);
+                    Levels.instance.setGroup(vehicle);
+                }
                 else if (onTurntable)
                     Registry.saveVehicle(vehicle);
                 host.StartScene(scene);
@@ -111,6 +144,7 @@ internal static class ScreenshotCommand
                 LevelStart.Open(host, vehicle, level ?? 0, scene);
             }
 
+            SettingsPageScript.openWhenShown = looks.OptionsPage;
             return Draw(host, frames, Path.GetFullPath(output), new DeviceReader(script), view, looks with { PhotoPath = looks.PhotoPath is { } p ? Path.GetFullPath(p) : null });
         }
         finally
@@ -132,7 +166,7 @@ internal static class ScreenshotCommand
             var last = frame == frames;
             TouchFeeder.Apply(runtime.Input, devices.Read(FrameSeconds, runtime.ScreenSize.Height), OnScreenControls.screenPointOf);
             Raylib.BeginDrawing();
-            runtime.RunFrame(FrameSeconds, () =>
+            runtime.RunFrame(ReplaySession.current.frameDelta(FrameSeconds), () =>
             {
                 if (view != null)
                     LookFrom(view);
@@ -177,6 +211,16 @@ internal static class ScreenshotCommand
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static (int Width, int Height)? WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var width) || !int.TryParse(parts[1], out var height))
+            return null;
+        if (width < GameWindow.MinWidth || height < GameWindow.MinHeight || width > 8192 || height > 8192)
+            return null;
+        return (width, height);
     }
 
     private static int Refuse(string message)

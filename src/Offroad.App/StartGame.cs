@@ -7,6 +7,7 @@ using Offroad.Game.Content;
 using Offroad.Game.Controls;
 using Offroad.Game.Data;
 using Offroad.Game.Online;
+using Offroad.Game.Play.Replays;
 
 namespace Offroad.App;
 
@@ -17,7 +18,7 @@ namespace Offroad.App;
 internal static class StartGame
 {
     public sealed record Options(string? DataDir, bool Autopilot = false, string? Keys = null, float? ExitAfter = null,
-        string? Vehicle = null, int? Level = null, bool ReportUi = false, string? Server = null, bool Verbose = false);
+        string? Vehicle = null, int? Level = null, bool ReportUi = false, string? Server = null, bool Verbose = false, string? Replay = null);
 
     public static int Run(Options options)
     {
@@ -51,9 +52,23 @@ internal static class StartGame
             return 2;
         }
 
+        if (options.Replay != null && (options.Vehicle != null || options.Level != null || options.Autopilot))
+        {
+            Console.Error.WriteLine("--replay plays its own mission: leave out --vehicle, --level and --autopilot");
+            return 2;
+        }
+
+        Replay? replay = null;
+        if (options.Replay != null && (replay = ReplayStart.Read(options.Replay)) == null)
+            return 1;
         if (!GameWindow.CheckDisplay())
             return 1;
-        using var host = GameStartup.OpenHost(options.DataDir, console: AppLog.StandardError(options.Verbose, LogLevel.Warning));
+        // Watching a replay is not playing: it runs on a fresh store, so it earns and changes nothing.
+        using var host = replay == null
+            ? GameStartup.OpenHost(options.DataDir, console: AppLog.StandardError(options.Verbose, LogLevel.Warning))
+            : new GameHost(new GameHostOptions { Seed = replay.seed, Log = new Log(AppLog.StandardError(options.Verbose, LogLevel.Warning)) });
+        if (replay != null && !ReplayStart.Playable(host, replay))
+            return 1;
         LibraryLogs.RouteTo(host.Runtime.Log);
         // The stored quality mode decides multisampling, which only a new window can change.
         if (!GameWindow.Open(antiAliasing: QualityManager.currentMode == QualityManager.QualityMode.SUPER))
@@ -62,7 +77,7 @@ internal static class StartGame
         {
             if (server is { } at)
                 OnlineService.current.useServer(at.Host, at.Port);
-            return Play(host, options, script);
+            return Play(host, options, script, replay);
         }
         finally
         {
@@ -72,12 +87,14 @@ internal static class StartGame
         }
     }
 
-    private static int Play(GameHost host, Options options, KeyScript? script)
+    private static int Play(GameHost host, Options options, KeyScript? script, Replay? replay)
     {
         Audio.AudioStartup.Install(host.Runtime, host.Runtime.Log);
         GameContent.register(host.Runtime);
         host.Runtime.ScreenDpi = GameWindow.Dpi;
-        if (options.Vehicle != null || options.Level != null)
+        if (replay != null)
+            ReplaySession.open(host, replay);
+        else if (options.Vehicle != null || options.Level != null)
             LevelStart.Open(host, options.Vehicle ?? LevelStart.StoredOrDefaultVehicle(), options.Level ?? 0);
         else
             host.StartScene(LoaderScene.name);
@@ -87,7 +104,7 @@ internal static class StartGame
         using var renderer = new Renderer();
         var watch = new PlayReport.Watch();
         var uiReport = options.ReportUi ? new UiReport(Console.Out) : null;
-        var loop = new MainLoop(host, renderer, new DeviceReader(script));
+        var loop = new MainLoop(host, renderer, new DeviceReader(script), ReplaySession.current.frameDelta);
         loop.Run(l =>
         {
             watch.Look();

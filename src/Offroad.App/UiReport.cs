@@ -12,7 +12,8 @@ namespace Offroad.App;
 /// <summary>
 /// For tests that click through the real window: one JSON line whenever what can be tapped changes — the
 /// scene, where each control stands on the window (pixels from its top-left corner), the menu's titles,
-/// the level icons as shown, and the box of each display widget on the window.
+/// the level icons as shown, the box of each display widget on the window, and of each driving control's
+/// picture and caption.
 /// </summary>
 internal sealed class UiReport(TextWriter output)
 {
@@ -21,6 +22,9 @@ internal sealed class UiReport(TextWriter output)
     // The display's widgets by the objects that hold them.
     private static readonly (string Widget, string Object)[] Widgets =
         [("clock", "Timer"), ("counter", "CheckpointsInfo"), ("speedometer", "Speedometer"), ("health", "HealthProgress")];
+
+    // The group the popups hide and show the driving controls by.
+    private const string DrivingControls = "InputUI";
 
     private readonly WidgetBounds bounds = new();
     private string last = "";
@@ -69,8 +73,21 @@ internal sealed class UiReport(TextWriter output)
                 widgets[widget] = box;
         }
 
+        var (controls, captions) = (new SortedDictionary<string, int[]>(StringComparer.Ordinal), new SortedDictionary<string, int[]>(StringComparer.Ordinal));
+        if (ui?.Transform.Find(DrivingControls) is { } driving)
+        {
+            foreach (var collider in driving.GameObject.GetComponentsInChildren<Collider>())
+            {
+                var control = collider.GameObject;
+                if (bounds.Of(control, ui, WidgetBounds.Parts.Pictures) is { } picture)
+                    controls[control.Name] = picture;
+                if (bounds.Of(control, ui, WidgetBounds.Parts.Texts) is { } caption)
+                    captions[control.Name] = caption;
+            }
+        }
+
         var manager = GameManager.instance;
-        return new UiState(runtime.Scenes.ActiveSceneName, buttons, texts, icons, widgets, GameObject.Find("WinMenu") != null, manager.isGameFinished && manager.isWin);
+        return new UiState(runtime.Scenes.ActiveSceneName, buttons, texts, icons, widgets, controls, captions, GameObject.Find("WinMenu") != null, manager.isGameFinished && manager.isWin);
     }
 
     private static string PathOf(GameObject target) =>
@@ -79,7 +96,8 @@ internal sealed class UiReport(TextWriter output)
     internal sealed record IconState(string Title, int Stars, bool Locked);
 
     internal sealed record UiState(string Scene, SortedDictionary<string, int[]> Buttons, SortedDictionary<string, string> Texts,
-        SortedDictionary<string, IconState> Icons, SortedDictionary<string, int[]> Widgets, bool WinMenu, bool Won);
+        SortedDictionary<string, IconState> Icons, SortedDictionary<string, int[]> Widgets, SortedDictionary<string, int[]> Controls,
+        SortedDictionary<string, int[]> Captions, bool WinMenu, bool Won);
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

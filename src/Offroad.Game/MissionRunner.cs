@@ -1,9 +1,9 @@
-using System.Globalization;
 using Offroad.Engine;
 using Offroad.Game.Content;
 using Offroad.Game.Controls;
 using Offroad.Game.Data;
 using Offroad.Game.Play;
+using Offroad.Game.Play.Replays;
 
 namespace Offroad.Game;
 
@@ -23,28 +23,48 @@ public static class MissionRunner
     /// run is current on the calling thread only: missions may play on several threads at once. A
     /// mission whose location's course file fails its checks throws the <see cref="CourseFileException"/>.
     /// </summary>
-    public static Result run(Request request, Log? log = null)
+    public static Result run(Request request, Log? log = null) => play(request, null, log).result;
+
+    /// <summary>
+    /// Runs the mission as <see cref="run"/> does and returns its recording too; with a replay given, the
+    /// replay's mission and seed are played from its frames instead (the request's vehicle, level, seed and
+    /// autopilot are not used), and one recorded on other physics throws the <see cref="ReplayRefusedException"/>.
+    /// </summary>
+    public static (Result result, Replay? recording) play(Request request, Replay? replay, Log? log = null)
     {
-        using var host = new GameHost(new GameHostOptions { Seed = request.seed, Log = log ?? new Log() });
+        using var host = new GameHost(new GameHostOptions { Seed = replay?.seed ?? request.seed, Log = log ?? new Log() });
         if (request.courses != null)
             CourseFiles.readFrom(host.Runtime, request.courses);
-        CourseFiles.open(host.Runtime, LevelCatalogue.build().First(g => g.vehicle == request.vehicle).levels[request.level].scene);
+        var (vehicle, levelIndex) = replay is null ? (request.vehicle, request.level) : (replay.vehicle, replay.level);
+        var session = ReplaySession.current;
+        session.courseFolder = request.courses;
+        if (replay != null)
+            ReplaySession.check(host, replay);
+        CourseFiles.open(host.Runtime, LevelCatalogue.build().First(g => g.vehicle == vehicle).levels[levelIndex].scene);
         GameContent.register(host.Runtime);
-        var level = LevelStart.Open(host, request.vehicle, request.level);
+        var level = replay is null ? LevelStart.Open(host, vehicle, levelIndex) : ReplaySession.open(host, replay);
         var manager = GameManager.instance;
-        if (request.autopilot)
-            new GameObject("Autopilot").AddComponent<Autopilot>().speedShare = request.pace;
+        // As in the window: the autopilot joins a frame after the level starts, so its own random draws come after the course's.
+        if (request.autopilot && replay is null)
+            new GameObject("AutopilotHost").AddComponent<AutopilotHost>().speedShare = request.pace;
 
         var maxFrames = (int)(request.maxSeconds / host.FrameDelta);
-        host.Step();
-        for (var frame = 0; frame < maxFrames && !manager.isGameFinished; frame++)
+        var frameDelta = host.FrameDelta;
+        // A replay stops where its recording does, finished or not.
+        for (var frame = 0; frame <= maxFrames && (frame == 0 || !manager.isGameFinished) && (replay is null || session.isPlaying); frame++)
+        {
+            host.FrameDelta = session.frameDelta(frameDelta);
             host.Step();
+        }
 
-        var seconds = Time.Now - manager.gameStartTime;
-        var reason = manager.isGameFinished ? manager.failureReason : "stopped after " + request.maxSeconds + " s";
-        var margin = manager.isWin ? StarMargin(level, seconds, manager.timerTime) : null;
-        return new Result(request.vehicle, request.level, level.gameType, manager.isWin, manager.isWin ? manager.winStarCount : 0,
-            manager.isWin ? "" : reason, MathF.Round(seconds, 2), margin is { } m ? MathF.Round(m, 3) : null, PoseHash());
+        var outcome = RunOutcome.now();
+        var reason = manager.isGameFinished ? manager.failureReason
+            : replay is null ? "stopped after " + request.maxSeconds + " s" : "stopped where the recording ends";
+        var margin = outcome.won ? StarMargin(level, Time.Now - manager.gameStartTime, manager.timerTime) : null;
+        var result = new Result(vehicle, levelIndex, level.gameType, outcome.won, outcome.stars,
+            outcome.won ? "" : reason, outcome.seconds, margin is { } m ? MathF.Round(m, 3) : null, outcome.hash);
+        var recording = replay is null ? session.lastRecording ?? GameObject.FindAll<RunRecorder>().FirstOrDefault()?.recording(outcome) : null;
+        return (result, recording);
     }
 
     /// <summary>
@@ -57,17 +77,5 @@ public static class MissionRunner
             return null;
         var threeStarTime = level.gameType == "racing" ? level.goodFinishTime : seconds + clockLeft - level.goodFinishTime;
         return threeStarTime > 0 ? (threeStarTime - seconds) / threeStarTime : null;
-    }
-
-    /// <summary>FNV-1a over the bits of the vehicle's position and rotation: equal only when the runs ended exactly alike.</summary>
-    private static string PoseHash()
-    {
-        if (GameScript.instance?.currentVehicleController is not { } vehicle)
-            return "";
-        var (p, r) = (vehicle.Transform.Position, vehicle.Transform.Rotation);
-        var hash = 14695981039346656037UL;
-        foreach (var value in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W])
-            hash = (hash ^ BitConverter.SingleToUInt32Bits(value)) * 1099511628211UL;
-        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 }

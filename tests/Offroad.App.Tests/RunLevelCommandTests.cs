@@ -120,4 +120,61 @@ public sealed class RunLevelCommandTests
         Assert.Equal(2, exit);
         Assert.Contains(message, error);
     }
+
+    /// <summary>A run recorded with --record and played with --replay prints the same line; the replay needs no autopilot.</summary>
+    [Fact]
+    public void A_recorded_run_replays_to_the_same_line()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("replay").FullName, "jump.replay");
+        var (recordExit, recorded, recordError) = Invoke("run-level", "--vehicle", "Hyundai Santa Fe", "--level", "2", "--autopilot", "--seed", "5", "--record", file);
+        Assert.True(recordExit == 0, recordError);
+
+        var (exit, replayed, error) = Invoke("run-level", "--replay", file);
+
+        Assert.True(exit == 0, error);
+        Assert.Equal(recorded, replayed);
+        Assert.True(JsonDocument.Parse(replayed).RootElement.GetProperty("won").GetBoolean());
+    }
+
+    public static TheoryData<string, Action<string>, int, string> UnplayableReplays => new()
+    {
+        { "other physics", f => Offroad.Game.Play.Replays.ReplayFile.write(f, Offroad.Game.Play.Replays.ReplayFile.read(f) with { fingerprint = "other" }), 1,
+            "this replay was recorded by a build whose physics differ; it cannot be replayed" },
+        { "cut short", f => File.WriteAllBytes(f, File.ReadAllBytes(f)[..^40]), 1, "is damaged or cut short" },
+        { "ended otherwise", f => Offroad.Game.Play.Replays.ReplayFile.write(f, Offroad.Game.Play.Replays.ReplayFile.read(f) is var r ? r with { outcome = r.outcome with { hash = "0" } } : null!), 1,
+            "the replay ended otherwise than it was recorded" },
+        { "no such file", File.Delete, 2, "no replay file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableReplays))]
+    public void A_replay_that_cannot_be_played_as_recorded_fails_with_one_line(string why, Action<string> spoil, int code, string message)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("replay").FullName, "jump.replay");
+        Assert.Equal(0, Invoke("run-level", "--vehicle", "Hyundai Santa Fe", "--level", "2", "--autopilot", "--record", file).Exit);
+        spoil(file);
+
+        var (exit, output, error) = Invoke("run-level", "--replay", file);
+
+        Assert.True(exit == code, $"{why}: {exit} {error}");
+        Assert.Contains(message, error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(why == "ended otherwise" ? 1 : 0, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Theory]
+    [InlineData("--vehicle", "Dodge")]
+    [InlineData("--autopilot")]
+    [InlineData("--seed", "3")]
+    [InlineData("--all")]
+    public void A_replay_brings_its_own_mission_seed_and_driver(params string[] extra)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("replay").FullName, "any.replay");
+        File.WriteAllBytes(file, [1]);
+
+        var (exit, _, error) = Invoke(["run-level", "--replay", file, .. extra]);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("--replay plays the recorded mission", error);
+    }
 }

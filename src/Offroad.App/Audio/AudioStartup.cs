@@ -1,4 +1,5 @@
 using Offroad.Engine;
+using Offroad.Game.Hud.Settings;
 
 namespace Offroad.App.Audio;
 
@@ -20,12 +21,14 @@ public static class AudioStartup
             return;
         }
 
-        var backend = new RaylibAudioBackend(device);
+        var backend = new RaylibAudioBackend(device, runtime.Audio.Mix);
         // A mute stored before the device opened holds on it as well.
         backend.SetGlobalPause(runtime.Audio.Paused);
         runtime.Audio.Backend = backend;
         using (runtime.Enter())
         {
+            // The player's volumes from the first sound on.
+            SoundVolumes.apply();
             var output = new GameObject("AudioOutput");
             output.AddComponent(new AudioPump(runtime.Audio, backend));
             GameObject.DontDestroyOnLoad(output);

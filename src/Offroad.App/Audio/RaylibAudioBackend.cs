@@ -4,9 +4,9 @@ namespace Offroad.App.Audio;
 
 /// <summary>
 /// The game's sound on the raylib device: each source's clip and its overlapping one-shots as voices, which follow
-/// the source's volume and pitch every frame, its pause, and the global pause (the mute) over all of them.
+/// the source's volume (scaled by the mix) and pitch every frame, its pause, and the global pause (the mute) over all of them.
 /// </summary>
-internal sealed class RaylibAudioBackend(IVoiceDevice device) : IAudioBackend, IDisposable
+internal sealed class RaylibAudioBackend(IVoiceDevice device, AudioMix mix) : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioSource, SourceVoices> sources = [];
     private bool globalPause;
@@ -20,7 +20,7 @@ internal sealed class RaylibAudioBackend(IVoiceDevice device) : IAudioBackend, I
         if (!sources.TryGetValue(source, out var voices))
             sources[source] = voices = new SourceVoices();
         var voice = device.Open(clip, loop: !oneShot && source.Loop);
-        voice.Tune(source.Volume, source.Pitch);
+        voice.Tune(VolumeOf(source), source.Pitch);
         if (oneShot)
         {
             voices.OneShots.Add(voice);
@@ -89,7 +89,7 @@ internal sealed class RaylibAudioBackend(IVoiceDevice device) : IAudioBackend, I
         {
             foreach (var voice in voices.All)
             {
-                voice.Tune(source.Volume, source.Pitch);
+                voice.Tune(VolumeOf(source), source.Pitch);
                 voice.Pump();
             }
 
@@ -111,6 +111,8 @@ internal sealed class RaylibAudioBackend(IVoiceDevice device) : IAudioBackend, I
         sources.Clear();
         device.Dispose();
     }
+
+    private float VolumeOf(AudioSource source) => source.Volume * mix.Gain(source.Group);
 
     private static bool Release(IVoice voice)
     {

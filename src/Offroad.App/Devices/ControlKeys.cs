@@ -36,9 +36,9 @@ internal static class ControlKeys
 
     public static int FingerOf(int bindingIndex) => FirstFinger + bindingIndex;
 
-    /// <summary>Gives the game's binding table these defaults and the names of keys and buttons.</summary>
+    /// <summary>Gives the game's binding table these defaults, the names of keys and buttons, and Esc to cancel a rebind.</summary>
     public static void Install() =>
-        KeyBindings.install([.. Bindings.Select(b => (b.Control, b.Keys.Select(k => (int)k).ToArray(), b.Buttons.Select(p => (int)p).ToArray()))], NameOf);
+        KeyBindings.install([.. Bindings.Select(b => (b.Control, b.Keys.Select(k => (int)k).ToArray(), b.Buttons.Select(p => (int)p).ToArray()))], NameOf, (int)KeyboardKey.Escape);
 
     /// <summary>The keys that hold the control now, as the player bound them.</summary>
     public static int[] KeysOf(string control) => KeyBindings.codesOf(control, BindingDevice.Keyboard);
@@ -46,7 +46,20 @@ internal static class ControlKeys
     public static int[] ButtonsOf(string control) => KeyBindings.codesOf(control, BindingDevice.Gamepad);
 
     public static string NameOf(BindingDevice device, int code) => device == BindingDevice.Gamepad
-        ? ((GamepadButton)code).ToString().Replace("RightFace", "Face ").Replace("LeftFace", "Pad ")
+        ? (GamepadButton)code switch
+        {
+            // As pads print them, short enough for a cell of the settings.
+            GamepadButton.LeftTrigger1 => "LB",
+            GamepadButton.LeftTrigger2 => "LT",
+            GamepadButton.RightTrigger1 => "RB",
+            GamepadButton.RightTrigger2 => "RT",
+            GamepadButton.LeftThumb => "L3",
+            GamepadButton.RightThumb => "R3",
+            GamepadButton.MiddleLeft => "Select",
+            GamepadButton.Middle => "Home",
+            GamepadButton.MiddleRight => "Start",
+            var button => button.ToString().Replace("RightFace", "Face ").Replace("LeftFace", "Pad "),
+        }
         : (KeyboardKey)code switch
         {
             KeyboardKey.Escape => "Esc",

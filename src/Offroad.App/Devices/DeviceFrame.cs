@@ -6,12 +6,13 @@ namespace Offroad.App.Devices;
 /// What the devices did since the last frame: the named controls held by keys or buttons, those tapped
 /// (pressed and let go within the gap), the mouse's touch in screen pixels from the bottom left (null while
 /// its button is up), where a click too short to be held at a frame landed, the tilt in degrees, and the key
-/// and gamepad button that went down (0 for none).
+/// and gamepad button that went down (0 for none), the menu commands pressed, and whether the pointer moved.
 /// </summary>
 internal sealed record DeviceFrame(IReadOnlySet<string> HeldControls, Vector2? MouseTouch, float Roll)
 {
     // Before Idle: static fields start in the order they are written.
     private static readonly IReadOnlySet<string> NoControls = new HashSet<string>();
+    private static readonly IReadOnlyList<MenuPress> NoPresses = [];
 
     public static readonly DeviceFrame Idle = new(NoControls, null, 0);
 
@@ -22,4 +23,9 @@ internal sealed record DeviceFrame(IReadOnlySet<string> HeldControls, Vector2? M
     public int PressedKey { get; init; }
 
     public int PressedButton { get; init; }
+
+    /// <summary>Menu keys and pad buttons pressed, each press once, in order.</summary>
+    public IReadOnlyList<MenuPress> MenuPresses { get; init; } = NoPresses;
+
+    public bool PointerMoved { get; init; }
 }

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Offroad.App.Devices;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and first gamepad, plus an optional key script, into a device frame.
+/// Reads the window's keyboard, mouse and first gamepad, plus an optional key script, into a device frame,
+/// with the menu commands among them.
 /// Key presses come from the window's queue and clicks from the X server's events, so a tap shorter than
 /// a frame still counts; the gamepad is only ever sampled, once a frame.
 /// </summary>
@@ -21,6 +22,8 @@ internal sealed class DeviceReader(KeyScript? script = null)
 
     private readonly TiltInput tilt = new();
     private readonly List<int> pressedKeys = [];
+    private readonly List<MenuPress> menuPresses = [];
+    private readonly StickSteps stickSteps = new();
     private readonly HashSet<string> held = [];
     private readonly HashSet<string> tapped = [];
     private readonly Lazy<PointerEvents?> pointer = new(PointerEvents.Open);
@@ -70,13 +73,46 @@ internal sealed class DeviceReader(KeyScript? script = null)
         // Raw button events come from anywhere on the desktop: only those over our focused window count.
         var clickedBetween = !mouseDown && presses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         var roll = tilt.Update(seconds, Down(ControlKeys.TiltLeft), Down(ControlKeys.TiltRight), stick);
+        ReadMenuPresses();
         return new DeviceFrame(held, mouseDown ? mouse : null, roll)
         {
             TappedControls = tapped,
             MouseTap = clickedBetween ? mouse : null,
             PressedKey = FirstPressedKey(),
             PressedButton = FirstPressedButton(),
+            MenuPresses = menuPresses,
+            PointerMoved = Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero,
         };
+    }
+
+    // Every key from the queue counts, so two taps between frames are two steps.
+    private void ReadMenuPresses()
+    {
+        menuPresses.Clear();
+        foreach (var key in scripted)
+        {
+            if (!scriptedBefore.Contains(key))
+                AddKey((int)key);
+        }
+
+        foreach (var key in pressedKeys)
+            AddKey(key);
+        if (!pad)
+            return;
+        foreach (var button in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(Gamepad, button) && MenuKeys.OfButton((int)button) is { } command)
+                menuPresses.Add(new MenuPress(command, BindingDevice.Gamepad, (int)button));
+        }
+
+        if (stickSteps.Update(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)) is { } step)
+            menuPresses.Add(new MenuPress(step, BindingDevice.Gamepad, MenuKeys.ButtonOf(step)));
+    }
+
+    private void AddKey(int key)
+    {
+        if (MenuKeys.OfKey(key) is { } command)
+            menuPresses.Add(new MenuPress(command, BindingDevice.Keyboard, key));
     }
 
     private bool Down(KeyboardKey key) => scripted.Contains(key) || (!typing && Raylib.IsKeyDown(key));

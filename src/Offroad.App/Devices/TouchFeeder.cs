@@ -1,12 +1,13 @@
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Controls;
 
 namespace Offroad.App.Devices;
 
 /// <summary>
 /// Turns a frame of device state into fingers on the engine's input: the mouse is finger 0 where it
 /// points, and every held control gets a finger of its own pressed on that control, so keys and
-/// buttons go through the same input pass as a player's thumbs.
+/// buttons go through the same input pass as a player's thumbs. Menu keys become menu commands.
 /// </summary>
 internal static class TouchFeeder
 {
@@ -38,6 +39,26 @@ internal static class TouchFeeder
         input.MotionRoll = frame.Roll;
         input.PressKey(frame.PressedKey);
         input.PressButton(frame.PressedButton);
+        foreach (var press in frame.MenuPresses)
+        {
+            if (!HoldsShownControl(press, pointOf))
+                input.PressMenuCommand(press.Command);
+        }
+
+        if (frame.PointerMoved)
+            input.MovePointer();
+    }
+
+    // A key that works a control on the screen is that control's (Esc pauses a level, Up drives): a menu does not take it too.
+    private static bool HoldsShownControl(MenuPress press, Func<string, Vector2?> pointOf)
+    {
+        foreach (var binding in ControlKeys.Bindings)
+        {
+            if (KeyBindings.codesOf(binding.Control, press.Device).Contains(press.Code) && pointOf(binding.Control) != null)
+                return true;
+        }
+
+        return false;
     }
 
     // A tap shorter than the gap between frames goes down and up at once: the frame still sees it begin, then end.

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Offroad.App.Window;
 
 /// <summary>
@@ -14,9 +12,8 @@ internal static unsafe class DepthCompare
     private const int CompareFunc = 0x884D;
     private const int LessOrEqual = 0x0203;
 
-    private static readonly string[] Libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
-
-    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = Find();
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri =
+        (delegate* unmanaged<int, int, int, void>)SystemGl.Find("glTexParameteri");
 
     /// <summary>Whether the GL could be reached; without it there is no compared lookup.</summary>
     public static bool Available => TexParameteri != null;
@@ -28,16 +25,5 @@ internal static unsafe class DepthCompare
             return;
         TexParameteri(Texture2D, CompareMode, CompareRefToTexture);
         TexParameteri(Texture2D, CompareFunc, LessOrEqual);
-    }
-
-    private static delegate* unmanaged<int, int, int, void> Find()
-    {
-        foreach (var name in Libraries)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glTexParameteri", out var entry))
-                return (delegate* unmanaged<int, int, int, void>)entry;
-        }
-
-        return null;
     }
 }

@@ -9,7 +9,8 @@ namespace Offroad.App.Window;
 /// The window's frame loop around the game's host: the devices become touches, the run takes one frame of
 /// real time and draws it, with the window kept as the player's settings say.
 /// </summary>
-internal sealed class MainLoop(GameHost host, Renderer renderer, DeviceReader devices)
+/// <param name="frameDelta">The time step the run takes for a frame of the given real length; a replay takes its recorded ones.</param>
+internal sealed class MainLoop(GameHost host, Renderer renderer, DeviceReader devices, Func<float, float>? frameDelta = null)
 {
     private readonly WindowSettings window = new();
 
@@ -36,7 +37,7 @@ internal sealed class MainLoop(GameHost host, Renderer renderer, DeviceReader de
             TouchFeeder.Apply(runtime.Input, devices.Read(MathF.Min(delta, Runtime.MaxFrameDelta), runtime.ScreenSize.Height), OnScreenControls.screenPointOf);
 
             Raylib.BeginDrawing();
-            runtime.RunFrame(delta, Raylib.IsWindowMinimized() ? null : () => renderer.Draw(runtime));
+            runtime.RunFrame(frameDelta?.Invoke(delta) ?? delta, Raylib.IsWindowMinimized() ? null : () => renderer.Draw(runtime));
             Raylib.EndDrawing();
             Frames++;
             Seconds += delta;

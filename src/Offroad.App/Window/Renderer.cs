@@ -1,5 +1,6 @@
 using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Data;
 using Raylib_cs;
 using EngineColor = Offroad.Engine.Color;
 using EngineMesh = Offroad.Engine.Mesh;
@@ -24,6 +25,7 @@ internal sealed class Renderer : IDisposable
     private readonly LitShader shader = new();
     private readonly SkyShader sky = new();
     private readonly ShadowMap shadow = new();
+    private readonly EdgeSmoothing smoothing = new();
     private readonly GpuMeshes meshes = new();
     private Raylib_cs.Material material;
     private readonly Texture2D grain = NoiseTexture.Make();
@@ -36,8 +38,10 @@ internal sealed class Renderer : IDisposable
     private readonly SceneContents scene = new();
     private readonly List<SceneContents.MeshItem> opaque = [];
     private readonly List<SceneContents.MeshItem> seeThrough = [];
-    private readonly FarToNear farToNear = new();
-    private readonly List<FlatItem> flat = [];
+    private readonly Comparison<SceneContents.MeshItem> farToNear;
+    private readonly Comparison<SceneContents.MeshItem> nearToFar;
+    private Vector3 sortEye;
+    private readonly FlatStack flat = new();
     private readonly List<ParticleEmitter> goneEmitters = [];
     private readonly List<HeightField> goneFields = [];
     private int cloudsMade;
@@ -48,6 +52,9 @@ internal sealed class Renderer : IDisposable
     public Renderer()
     {
         material = Raylib.LoadMaterialDefault();
+        // A comparison made once: sorting by an IComparer makes a delegate on every call.
+        farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, sortEye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, sortEye));
+        nearToFar = (a, b) => farToNear(b, a);
         quality = new TextureQuality(Raylib.GetFontDefault().Texture, grain);
     }
 
@@ -65,14 +72,18 @@ internal sealed class Renderer : IDisposable
     /// <summary>Triangles those calls sent, culled ones not counted.</summary>
     public int TrianglesDrawn { get; private set; }
 
+    /// <summary>For the frame bench: what each frame sends, and how long its passes take.</summary>
+    public FrameRecord? Record { get; set; }
+
     /// <summary>Draws the current run's scene; call between BeginDrawing and EndDrawing.</summary>
     /// <param name="afterWorld">Called once the world is drawn, before the interface goes over it: a photo of the frame is taken there.</param>
     public void Draw(Runtime runtime, Action? afterWorld = null)
     {
+        Record?.StartFrame();
         var (width, height) = runtime.ScreenSize;
-        var filtering = Offroad.Game.Data.GraphicsQuality.anisotropicFiltering;
+        var filtering = GraphicsQuality.anisotropicFiltering;
         quality.Follow(filtering);
-        slantedGrain = filtering != Offroad.Game.Data.AnisotropicFiltering.Disable;
+        slantedGrain = filtering != AnisotropicFiltering.Disable;
         scene.Gather(runtime.World);
         var lighting = scene.Lighting ?? DefaultLighting;
         // Below the horizon the ground covers the haze; above it the sky covers it.
@@ -82,7 +93,7 @@ internal sealed class Renderer : IDisposable
         foreach (var camera in scene.Cameras)
             main ??= camera.GameObject.CompareTag(Camera.MainCameraTag) ? camera : null;
         if (main != null)
-            DrawWorld(main, lighting, width, height);
+            DrawWorld(main, lighting, width, height, GraphicsQuality.antiAliasing > 0);
         afterWorld?.Invoke();
         if (DrawsOverlay)
         {
@@ -92,7 +103,9 @@ internal sealed class Renderer : IDisposable
                     DrawOverlay(camera, lighting, width, height);
             }
 
+            Record?.Lap(FrameRecord.Pass.Overlay);
             Gui.Draw();
+            Record?.Lap(FrameRecord.Pass.Gui);
         }
 
         meshes.EndFrame();
@@ -108,10 +121,12 @@ internal sealed class Renderer : IDisposable
         shader.Dispose();
         sky.Dispose();
         shadow.Dispose();
+        smoothing.Dispose();
         Raylib.UnloadTexture(grain);
     }
 
-    private void DrawWorld(Camera camera, SceneLighting lighting, int width, int height)
+    /// <param name="smooth">Whether the world's edges are smoothed: any number of samples asked for turns the filter on.</param>
+    private void DrawWorld(Camera camera, SceneLighting lighting, int width, int height, bool smooth)
     {
         var mask = camera.CullingMask;
         var eye = camera.Transform.Position;
@@ -119,7 +134,9 @@ internal sealed class Renderer : IDisposable
         sunSquare = null;
         if (ShadowMap.Works)
             DrawShadowMap(camera, lighting, mask);
+        Record?.Lap(FrameRecord.Pass.Shadow);
 
+        smoothing.Begin(smooth, width, height, ToRaylib(lighting.FogColor));
         BindGrain(grain.Id);
         var viewProjection = Begin(camera, width, height).ViewProjection;
         var view = new View(new Frustum(viewProjection), eye, lighting.FogEnd);
@@ -127,31 +144,21 @@ internal sealed class Renderer : IDisposable
         shadow.Bind();
         shader.SetScene(lighting, eye);
         shader.SetShadows(ShadowMap.Works ? shadow : null);
-        var ground = LitShader.Surface.Grained | (slantedGrain ? LitShader.Surface.Slanted : 0);
-        foreach (var (layer, terrain, field) in scene.Terrains)
-        {
-            if (!Sees(mask, layer))
-                continue;
-            var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
-            foreach (var chunk in TerrainChunks(field, lighting, terrain.GetComponent<TerrainPaint>()))
-            {
-                var mesh = chunk.Levels[TerrainMeshes.LevelAt(Vector3.Distance(Vector3.Transform(chunk.Centre, placement), eye))];
-                // Only ground in the sun's square can be shaded: the rest skips the lookup.
-                Use(ground | (InSunSquare(mesh, placement) ? LitShader.Surface.Shadowed : 0));
-                DrawMesh(mesh, placement, EngineColor.White, view, material);
-            }
-        }
-
+        // Near to far, and the ground behind everything on it: what is hidden then skips its shading.
+        Use(LitShader.Surface.Sunlit);
+        DrawWheels(mask, things, material);
         foreach (var item in opaque)
         {
             Use(item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shadowed);
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things, material);
         }
 
-        Use(LitShader.Surface.Sunlit);
-        DrawWheels(mask, things, material);
+        Record?.Lap(FrameRecord.Pass.Solid);
+        DrawGround(mask, lighting, eye, view);
+        Record?.Lap(FrameRecord.Pass.Ground);
         // Last of the solid world: the sky fills only what nothing covers.
         sky.Draw(viewProjection, lighting, Time.UnscaledNow);
+        Record?.Lap(FrameRecord.Pass.Sky);
 
         Use(LitShader.Surface.Shadowed);
         Rlgl.DisableDepthMask();
@@ -168,8 +175,30 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        Record?.EndCamera();
         ShadowMap.Unbind();
         BindGrain(0);
+        Record?.Lap(FrameRecord.Pass.SeeThrough);
+        smoothing.End();
+        Record?.Lap(FrameRecord.Pass.Post);
+    }
+
+    private void DrawGround(int mask, SceneLighting lighting, Vector3 eye, View view)
+    {
+        var ground = LitShader.Surface.Grained | (slantedGrain ? LitShader.Surface.Slanted : 0);
+        foreach (var (layer, terrain, field, paint) in scene.Terrains)
+        {
+            if (!Sees(mask, layer))
+                continue;
+            var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
+            foreach (var chunk in TerrainChunks(field, lighting, paint))
+            {
+                var mesh = chunk.Levels[TerrainMeshes.LevelAt(Vector3.Distance(Vector3.Transform(chunk.Centre, placement), eye))];
+                // Only ground in the sun's square can be shaded: the rest skips the lookup.
+                Use(ground | (InSunSquare(mesh, placement) ? LitShader.Surface.Shadowed : 0));
+                DrawMesh(mesh, placement, EngineColor.White, view, material);
+            }
+        }
     }
 
     /// <summary>The casters' depth from the sun over the square ahead of the camera; the terrain casts none.</summary>
@@ -198,8 +227,9 @@ internal sealed class Renderer : IDisposable
                 (item.Material.Transparent ? seeThrough : opaque).Add(item);
         }
 
-        farToNear.Eye = eye;
+        sortEye = eye;
         seeThrough.Sort(farToNear);
+        opaque.Sort(nearToFar);
     }
 
     /// <summary>A camera drawn over the world, such as the interface camera: in the order given, without depth.</summary>
@@ -228,11 +258,13 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        Record?.EndCamera();
     }
 
-    private static CameraMatrices Begin(Camera camera, int width, int height)
+    private CameraMatrices Begin(Camera camera, int width, int height)
     {
         var matrices = CameraMatrices.Of(camera, width, height);
+        Record?.BeginCamera(matrices);
         Raylib.BeginMode3D(PassCamera);
         // raylib keeps matrices the other way round from System.Numerics.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(matrices.Projection));
@@ -254,6 +286,7 @@ internal sealed class Renderer : IDisposable
             if (gpu.Parts.Count == 1 || view.Sees(part.Bounds, localToWorld, scale))
             {
                 Raylib.DrawMesh(part.Gpu, with, transform);
+                Record?.Drawn(part.Gpu, transform);
                 counting = (counting.Calls + 1, counting.Triangles + part.Gpu.TriangleCount);
             }
         }
@@ -310,7 +343,7 @@ internal sealed class Renderer : IDisposable
         goneEmitters.Clear();
         foreach (var emitter in clouds.Keys)
         {
-            if (!emitter.IsAlive || !scene.Emitters.Exists(e => e.Emitter == emitter))
+            if (!emitter.IsAlive || !InScene(emitter))
                 goneEmitters.Add(emitter);
         }
 
@@ -319,12 +352,35 @@ internal sealed class Renderer : IDisposable
         goneFields.Clear();
         foreach (var field in terrains.Keys)
         {
-            if (!scene.Terrains.Exists(t => t.Field == field))
+            if (!InScene(field))
                 goneFields.Add(field);
         }
 
         foreach (var field in goneFields)
             terrains.Remove(field);
+    }
+
+    // Loops rather than predicates: a lambda over a local allocates on every call.
+    private bool InScene(ParticleEmitter emitter)
+    {
+        foreach (var (_, e) in scene.Emitters)
+        {
+            if (e == emitter)
+                return true;
+        }
+
+        return false;
+    }
+
+    private bool InScene(HeightField field)
+    {
+        foreach (var t in scene.Terrains)
+        {
+            if (t.Field == field)
+                return true;
+        }
+
+        return false;
     }
 
     private List<TerrainMeshes.Chunk> TerrainChunks(HeightField field, SceneLighting palette, TerrainPaint? paint)
@@ -343,19 +399,9 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     private void DrawFlatBackToFront(Camera camera, View view)
     {
-        var (eye, forward) = (camera.Transform.Position, camera.Transform.Forward);
-        flat.Clear();
-        foreach (var picture in seeThrough)
-            flat.Add(new FlatItem(Vector3.Dot(picture.LocalToWorld.Translation - eye, forward), flat.Count, picture, null));
-        foreach (var caption in scene.Texts)
-        {
-            if (Sees(camera.CullingMask, caption.Layer))
-                flat.Add(new FlatItem(Vector3.Dot(caption.LocalToWorld.Translation - eye, forward), flat.Count, default, caption));
-        }
-
-        flat.Sort(FlatItem.BackToFront);
+        flat.Arrange(camera.Transform.Position, camera.Transform.Forward, camera.CullingMask, seeThrough, scene.Texts);
         var textsPending = false;
-        foreach (var item in flat)
+        foreach (var item in flat.Items)
         {
             if (item.Text is { } t)
             {
@@ -417,20 +463,5 @@ internal sealed class Renderer : IDisposable
             var radius = bounds.Radius * scale;
             return Vector3.Distance(centre, Eye) - radius <= Reach && Frustum.Sees(centre, radius);
         }
-    }
-
-    private sealed class FarToNear : IComparer<SceneContents.MeshItem>
-    {
-        public Vector3 Eye { get; set; }
-
-        public int Compare(SceneContents.MeshItem a, SceneContents.MeshItem b) =>
-            Vector3.DistanceSquared(b.LocalToWorld.Translation, Eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, Eye));
-    }
-
-    /// <summary>A picture or a caption before a flat camera; the order it was listed in breaks ties, as a stable sort would.</summary>
-    private readonly record struct FlatItem(float Depth, int Order, SceneContents.MeshItem Picture, SceneContents.TextItem? Text)
-    {
-        public static readonly Comparison<FlatItem> BackToFront = (a, b) =>
-            b.Depth != a.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
     }
 }

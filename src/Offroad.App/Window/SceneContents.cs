@@ -6,9 +6,11 @@ namespace Offroad.App.Window;
 /// <summary>One pass over the scene's objects per frame: everything the renderer draws, with its place in the world.</summary>
 internal sealed class SceneContents
 {
-    public readonly record struct MeshItem(int Layer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, bool OnVehicle);
+    /// <param name="StackAt">Where the outermost <see cref="InterfaceLayer"/> holding it stands, else where it stands itself: a flat camera stacks by it.</param>
+    public readonly record struct MeshItem(int Layer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, bool OnVehicle, Vector3 StackAt);
 
-    public readonly record struct TextItem(int Layer, TextMesh Text, Matrix4x4 LocalToWorld);
+    /// <param name="StackAt">As for a mesh.</param>
+    public readonly record struct TextItem(int Layer, TextMesh Text, Matrix4x4 LocalToWorld, Vector3 StackAt);
 
     public List<MeshItem> Meshes { get; } = [];
 
@@ -16,7 +18,7 @@ internal sealed class SceneContents
 
     public List<(int Layer, ParticleEmitter Emitter)> Emitters { get; } = [];
 
-    public List<(int Layer, TerrainCollider Terrain, HeightField Field)> Terrains { get; } = [];
+    public List<(int Layer, TerrainCollider Terrain, HeightField Field, TerrainPaint? Paint)> Terrains { get; } = [];
 
     public List<VehicleController> Vehicles { get; } = [];
 
@@ -39,9 +41,11 @@ internal sealed class SceneContents
                 continue;
             MeshFilter? filter = null;
             MeshRenderer? renderer = null;
-            foreach (var component in gameObject.Components)
+            // By index: enumerating a read-only list would allocate for every object.
+            var components = gameObject.Components;
+            for (var c = 0; c < components.Count; c++)
             {
-                switch (component)
+                switch (components[c])
                 {
                     case MeshFilter f:
                         filter = f;
@@ -50,13 +54,13 @@ internal sealed class SceneContents
                         renderer = r;
                         break;
                     case TextMesh text when text.Text != "":
-                        Texts.Add(new TextItem(gameObject.Layer, text, gameObject.Transform.LocalToWorld));
+                        Texts.Add(new TextItem(gameObject.Layer, text, gameObject.Transform.LocalToWorld, StackPoint(gameObject.Transform)));
                         break;
                     case ParticleEmitter emitter:
                         Emitters.Add((gameObject.Layer, emitter));
                         break;
                     case TerrainCollider terrain when terrain.Enabled && FieldOf(terrain) is { } field:
-                        Terrains.Add((gameObject.Layer, terrain, field));
+                        Terrains.Add((gameObject.Layer, terrain, field, Find<TerrainPaint>(gameObject)));
                         break;
                     case VehicleController vehicle when vehicle.Enabled:
                         Vehicles.Add(vehicle);
@@ -72,12 +76,44 @@ internal sealed class SceneContents
 
             if (filter?.Mesh is { } mesh && renderer is { Enabled: true })
             {
-                var onVehicle = gameObject.Transform.Root.GameObject.GetComponent<VehicleController>() != null;
-                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, gameObject.Transform.LocalToWorld, onVehicle));
+                var onVehicle = Find<VehicleController>(gameObject.Transform.Root.GameObject) != null;
+                // Only see-through pictures are stacked; solid ones skip the walk up their parents.
+                var stackAt = renderer.Material.Transparent ? StackPoint(gameObject.Transform) : gameObject.Transform.Position;
+                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, gameObject.Transform.LocalToWorld, onVehicle, stackAt));
             }
         }
 
-        Cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        Cameras.Sort(ByDepth);
+    }
+
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+
+    private static Vector3 StackPoint(Transform transform)
+    {
+        var outermost = transform;
+        for (var at = transform; at != null; at = at.Parent)
+        {
+            if (HasLayer(at.GameObject))
+                outermost = at;
+        }
+
+        return outermost.Position;
+    }
+
+    private static bool HasLayer(GameObject gameObject) => Find<InterfaceLayer>(gameObject) != null;
+
+    /// <summary>The object's first T, found without the allocation of a component query.</summary>
+    private static T? Find<T>(GameObject gameObject)
+        where T : Component
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T found)
+                return found;
+        }
+
+        return null;
     }
 
     /// <summary>The terrain's height field; a terrain still waiting for one is not drawn.</summary>

@@ -5,23 +5,49 @@ using Raylib_cs;
 namespace Offroad.App.Window;
 
 /// <summary>
-/// The sky behind the world, worked out per pixel from the direction it looks in: haze at the horizon
-/// deepening to the sky colour overhead, the sun's disc and glow, and clouds drifting on a high plane.
-/// It is drawn on the far plane once the solid world is in, so only the pixels nothing covers are shaded.
+/// The sky behind the world: haze at the horizon deepening to the sky colour overhead, the sun's disc and
+/// glow, and clouds drifting on a high plane. All but the sun's disc is worked out at the corners of a fine
+/// grid over the screen, the clouds' soft shapes too: a texture read per pixel costs a software rasteriser
+/// more than the rest of the sky together. It is drawn on the far plane once the solid world is in, so
+/// only the pixels nothing covers are shaded.
 /// </summary>
 internal sealed class SkyShader : IDisposable
 {
+    // Cells of the grid across and down the screen, some twenty pixels wide at 1280×720: the clouds' edges
+    // stay soft, not blocky, and the cloud plane's bend between corners does not show.
+    private const int Columns = 64;
+    private const int Rows = 36;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 screenToWorld;
+        uniform vec3 towardsSun;
+        uniform vec3 sunColour;
+        uniform vec3 skyColour;
+        uniform vec3 fogColour;
+        uniform vec2 drift;
+        uniform sampler2D grain;
         out vec3 look;
+        out vec3 sky;
+        out vec3 glow;
+        out vec3 cloud;
+        out float shape;
+        out float fade;
         void main()
         {
-            // The way a pixel looks is linear across the screen, so the corners' ways blend into every pixel's.
             vec4 near = screenToWorld * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 far = screenToWorld * vec4(vertexPosition.xy, 1.0, 1.0);
             look = far.xyz / far.w - near.xyz / near.w;
+            vec3 way = normalize(look);
+            sky = mix(fogColour, skyColour, sqrt(max(way.y, 0.0)));
+            float sun = max(dot(way, towardsSun), 0.0);
+            glow = sunColour * pow(sun, 12.0) * 0.35;
+            cloud = mix(fogColour, vec3(1.0), 0.6 + 0.4 * sun);
+            float height = max(way.y, 0.02);
+            // Low down, a cell spans more of the cloud plane: a coarser level of the noise keeps it from flickering.
+            shape = textureLod(grain, way.xz / height * 0.09 + drift, max(log2(0.09 * 256.0 * 0.03 / (height * height)), 0.0)).r;
+            fade = smoothstep(0.02, 0.2, way.y);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
@@ -29,27 +55,25 @@ internal sealed class SkyShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 look;
+        in vec3 sky;
+        in vec3 glow;
+        in vec3 cloud;
+        in float shape;
+        in float fade;
         uniform vec3 towardsSun;
         uniform vec3 sunColour;
-        uniform vec3 skyColour;
-        uniform vec3 fogColour;
-        uniform vec2 drift;
-        uniform sampler2D grain;
         out vec4 finalColor;
         void main()
         {
-            vec3 way = normalize(look);
-            vec3 sky = mix(fogColour, skyColour, sqrt(max(way.y, 0.0)));
-            float sun = max(dot(way, towardsSun), 0.0);
-            vec3 glow = sunColour * (pow(sun, 12.0) * 0.35 + smoothstep(0.9994, 0.9997, sun) * 1.5);
-            vec2 onPlane = way.xz / max(way.y, 0.02) * 0.09 + drift;
-            float shape = texture(grain, onPlane).r;
-            float cover = smoothstep(0.5, 0.72, shape) * smoothstep(0.02, 0.2, way.y);
-            vec3 cloud = mix(fogColour, vec3(1.0), 0.6 + 0.4 * sun) * (0.85 + 0.15 * shape);
-            finalColor = vec4(mix(sky, cloud, cover * 0.9) + glow * (1.0 - cover), 1.0);
+            float sun = dot(look, towardsSun) * inversesqrt(dot(look, look));
+            vec3 shine = glow + sunColour * smoothstep(0.9994, 0.9997, sun) * 1.5;
+            float cover = smoothstep(0.5, 0.72, shape) * fade;
+            finalColor = vec4(mix(sky, cloud * (0.85 + 0.15 * shape), cover * 0.9) + shine * (1.0 - cover), 1.0);
         }
         """;
 
+    private readonly Raylib_cs.Mesh grid = Grid();
+    private readonly Raylib_cs.Material material;
     private readonly int screenToWorld;
     private readonly int towardsSun;
     private readonly int sunColour;
@@ -60,6 +84,8 @@ internal sealed class SkyShader : IDisposable
     public SkyShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = Shader;
         screenToWorld = Location("screenToWorld");
         towardsSun = Location("towardsSun");
         sunColour = Location("sunColour");
@@ -87,20 +113,46 @@ internal sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, drift, new Vector2(seconds * 0.004f, seconds * 0.0015f), ShaderUniformDataType.Vec2);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(Shader);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
+        Raylib.DrawMesh(grid, material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(grid);
+        Raylib.UnloadShader(Shader);
+    }
+
+    /// <summary>The screen from corner to corner in the GL's own coordinates, as a grid of cells.</summary>
+    private static unsafe Raylib_cs.Mesh Grid()
+    {
+        var mesh = new Raylib_cs.Mesh((Columns + 1) * (Rows + 1), Columns * Rows * 2);
+        mesh.AllocVertices();
+        mesh.AllocIndices();
+        var corners = mesh.VerticesAs<Vector3>();
+        for (var row = 0; row <= Rows; row++)
+        {
+            for (var column = 0; column <= Columns; column++)
+                corners[(row * (Columns + 1)) + column] = new Vector3((2f * column / Columns) - 1, (2f * row / Rows) - 1, 0);
+        }
+
+        var indices = mesh.IndicesAs<ushort>();
+        var next = 0;
+        for (var row = 0; row < Rows; row++)
+        {
+            for (var column = 0; column < Columns; column++)
+            {
+                var corner = (ushort)((row * (Columns + 1)) + column);
+                var above = (ushort)(corner + Columns + 1);
+                foreach (var index in (ReadOnlySpan<ushort>)[corner, (ushort)(corner + 1), (ushort)(above + 1), corner, (ushort)(above + 1), above])
+                    indices[next++] = index;
+            }
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 

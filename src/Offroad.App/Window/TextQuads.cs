@@ -7,7 +7,8 @@ namespace Offroad.App.Window;
 /// <summary>
 /// Text in the world or on the interface camera, as textured quads from the font atlas, lying in the
 /// object's XY plane and read along its +X, centred on the object. One character is CharacterSize high,
-/// less when the text has to shrink to its widest; an outline and a backing plate come with it when asked.
+/// less when the text has to shrink to its widest; an outline and a backing plate come with it when asked,
+/// the plate inside that widest too and shrinking with the letters.
 /// </summary>
 internal sealed class TextQuads(Font font)
 {
@@ -34,7 +35,7 @@ internal sealed class TextQuads(Font font)
         var lines = text.Text.Split('\n');
         var scale = Scale(text, lines);
         var block = new Vector2(Widest(lines, text.Color), lines.Length * LineHeight) * scale;
-        return text.Backing.A > 0 ? block + PlateMargin(text.CharacterSize) : block;
+        return text.Backing.A > 0 ? block + PlateMargin(scale) : block;
     }
 
     public void Draw(TextMesh text, Matrix4x4 localToWorld)
@@ -48,7 +49,7 @@ internal sealed class TextQuads(Font font)
         var origin = localToWorld.Translation;
         if (text.Backing.A > 0)
         {
-            var half = ((new Vector2(Widest(lines, text.Color), lines.Length * LineHeight) * scale) + PlateMargin(text.CharacterSize)) / 2;
+            var half = ((new Vector2(Widest(lines, text.Color), lines.Length * LineHeight) * scale) + PlateMargin(scale)) / 2;
             Plate(origin, Vector3.Normalize(right) * half.X, Vector3.Normalize(up) * half.Y, text.Backing);
         }
 
@@ -90,13 +91,13 @@ internal sealed class TextQuads(Font font)
         }
     }
 
-    /// <summary>World units per font dot: the character height, smaller when the widest line would overrun.</summary>
+    /// <summary>World units per font dot: the character height, smaller when the widest line, its plate included, would overrun.</summary>
     private float Scale(TextMesh text, string[] lines)
     {
         var scale = text.CharacterSize / font.BaseSize;
         if (text.MaxWidth <= 0)
             return scale;
-        var widest = Widest(lines, text.Color);
+        var widest = Widest(lines, text.Color) + (text.Backing.A > 0 ? PlateMargin(1f).X : 0);
         return widest * scale > text.MaxWidth ? text.MaxWidth / widest : scale;
     }
 
@@ -111,7 +112,8 @@ internal sealed class TextQuads(Font font)
     private float Width(List<(string Text, Offroad.Engine.Color Colour)> runs) =>
         Raylib.MeasureTextEx(font, string.Concat(runs.Select(r => r.Text)), font.BaseSize, Spacing).X;
 
-    private static Vector2 PlateMargin(float characterSize) => new Vector2(PlateMarginX, PlateMarginY) * 2 * characterSize;
+    /// <summary>Both margins of the plate together, at a scale of world units per font dot.</summary>
+    private Vector2 PlateMargin(float scale) => new Vector2(PlateMarginX, PlateMarginY) * 2 * scale * font.BaseSize;
 
     private static void Plate(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Offroad.Engine.Color colour)
     {

@@ -12,7 +12,16 @@ internal sealed class WidgetBounds
 {
     private readonly TextQuads text = new(Raylib.GetFontDefault());
 
-    public int[]? Of(GameObject widget, Camera camera)
+    /// <summary>Which of what a widget draws its box goes round.</summary>
+    [Flags]
+    public enum Parts
+    {
+        Pictures = 1,
+        Texts = 2,
+        All = Pictures | Texts,
+    }
+
+    public int[]? Of(GameObject widget, Camera camera, Parts parts = Parts.All)
     {
         if (!widget.ActiveInHierarchy)
             return null;
@@ -26,7 +35,7 @@ internal sealed class WidgetBounds
 
         foreach (var renderer in widget.GetComponentsInChildren<MeshRenderer>())
         {
-            if (!renderer.Enabled || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+            if (!parts.HasFlag(Parts.Pictures) || !renderer.Enabled || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
                 continue;
             var toWorld = renderer.Transform.LocalToWorld;
             foreach (var vertex in mesh.Vertices)
@@ -35,11 +44,12 @@ internal sealed class WidgetBounds
 
         foreach (var caption in widget.GetComponentsInChildren<TextMesh>())
         {
-            if (caption.Text == "")
+            if (!parts.HasFlag(Parts.Texts) || caption.Text == "")
                 continue;
             var half = text.Size(caption) / 2;
             var toWorld = caption.Transform.LocalToWorld;
-            var (right, up) = (Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, toWorld)), Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, toWorld)));
+            // Not normalised: the text is drawn at its object's scale.
+            var (right, up) = (Vector3.TransformNormal(Vector3.UnitX, toWorld), Vector3.TransformNormal(Vector3.UnitY, toWorld));
             foreach (var (x, y) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
                 Add(toWorld.Translation + (right * half.X * x) + (up * half.Y * y));
         }

@@ -11,6 +11,9 @@ public sealed class AudioSource : Behaviour
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>The volume slider over this source besides the master.</summary>
+    public AudioGroup Group { get; set; }
+
     public float Pitch { get; set; } = 1f;
 
     /// <summary>Plays the clip when the object first runs; a copy removed at once (a duplicate) stays silent.</summary>

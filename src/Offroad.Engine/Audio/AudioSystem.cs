@@ -1,9 +1,12 @@
 namespace Offroad.Engine;
 
-/// <summary>The run's sound: one backend, a global pause, and a report of every clip started.</summary>
+/// <summary>The run's sound: one backend, the volumes, a global pause, and a report of every clip started.</summary>
 public sealed class AudioSystem
 {
     public IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+
+    /// <summary>The player's volumes; a backend reads them as it plays, so a change is heard at once.</summary>
+    public AudioMix Mix { get; } = new();
 
     /// <summary>Raised for every clip a source starts while sound is not paused globally.</summary>
     public event Action<AudioSource, AudioClip>? ClipStarted;

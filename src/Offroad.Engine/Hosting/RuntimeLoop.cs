@@ -47,6 +47,7 @@ public sealed partial class Runtime
         World.Routines.ResumeFrameWaits();
         World.Scheduler.RunDue();
         World.RunLateUpdate();
+        Store.RetryKept(Clock.UnscaledTime);
 
         draw?.Invoke();
         World.Routines.ResumeEndOfFrame();

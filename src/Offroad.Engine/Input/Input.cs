@@ -1,6 +1,6 @@
 namespace Offroad.Engine;
 
-/// <summary>The touches and tilt of the current frame.</summary>
+/// <summary>The touches, tilt, keys and menu commands of the current frame.</summary>
 public static class Input
 {
     public static int TouchCount => Runtime.Current.Input.Touches.Count;
@@ -17,4 +17,9 @@ public static class Input
     public static int KeyDown => Runtime.Current.Input.KeyDown;
 
     public static int ButtonDown => Runtime.Current.Input.ButtonDown;
+
+    /// <summary>Menu commands pressed since the last frame, in order.</summary>
+    public static IReadOnlyList<MenuCommand> MenuCommands => Runtime.Current.Input.MenuCommands;
+
+    public static bool PointerMoved => Runtime.Current.Input.PointerMoved;
 }

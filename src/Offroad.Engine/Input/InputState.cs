@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Offroad.Engine;
 
 /// <summary>
-/// Touches and tilt of a run. A device layer (the window, a test, the autopilot) presses, moves and
+/// Touches, tilt, keys and menu commands of a run. A device layer (the window, a test, the autopilot) presses, moves and
 /// releases fingers between frames; each frame turns what happened since the last one into touches.
 /// </summary>
 public sealed class InputState
@@ -11,6 +11,9 @@ public sealed class InputState
     // By id: a handful of fingers, so a sorted list, which a frame walks without allocating.
     private readonly List<(int Id, Finger Finger)> fingers = [];
     private readonly List<Touch> touches = [];
+    private readonly List<MenuCommand> commandsPressed = [];
+    private readonly List<MenuCommand> commands = [];
+    private bool pointerMoved;
     private int keyPressed;
     private int buttonPressed;
 
@@ -65,6 +68,18 @@ public sealed class InputState
             buttonPressed = code;
     }
 
+    /// <summary>A menu key or pad button went down; every press counts, however many fall between two frames.</summary>
+    public void PressMenuCommand(MenuCommand command) => commandsPressed.Add(command);
+
+    /// <summary>The pointer moved, with or without a button held.</summary>
+    public void MovePointer() => pointerMoved = true;
+
+    /// <summary>Menu commands pressed since the last frame, in the order they came.</summary>
+    public IReadOnlyList<MenuCommand> MenuCommands => commands;
+
+    /// <summary>The pointer moved since the last frame.</summary>
+    public bool PointerMoved { get; private set; }
+
     /// <summary>A key or button went down since the last frame.</summary>
     public bool AnyKeyDown => KeyDown != 0 || ButtonDown != 0;
 
@@ -79,6 +94,10 @@ public sealed class InputState
     {
         (KeyDown, ButtonDown) = (keyPressed, buttonPressed);
         (keyPressed, buttonPressed) = (0, 0);
+        commands.Clear();
+        commands.AddRange(commandsPressed);
+        commandsPressed.Clear();
+        (PointerMoved, pointerMoved) = (pointerMoved, false);
         touches.Clear();
         for (var i = 0; i < fingers.Count; i++)
         {

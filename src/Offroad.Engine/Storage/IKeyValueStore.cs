@@ -3,7 +3,7 @@ namespace Offroad.Engine;
 /// <summary>
 /// The persistent key-value store: string keys holding an integer or a string.
 /// Every write is durable when the call returns, unless the store has said it cannot save:
-/// then it is kept and saved with the next write the store accepts.
+/// then it is kept and saved with the next write the store accepts, or by <see cref="RetryKept"/>.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
@@ -25,6 +25,14 @@ public interface IKeyValueStore : IDisposable
     }
 
     void EndBatch()
+    {
+    }
+
+    /// <summary>
+    /// Called every frame with the unscaled time in seconds: a store keeping writes it could not save tries them
+    /// again every few seconds, so they are saved soon after the store accepts writes, without waiting for another.
+    /// </summary>
+    void RetryKept(double unscaledSeconds)
     {
     }
 

@@ -7,10 +7,14 @@ namespace Offroad.Engine;
 /// The store kept in one SQLite file: a table keyed by the key string, each value an integer or a string.
 /// Reads come from a copy in memory, so they go on whatever the file does. Writes not yet saved wait in a list:
 /// each write (or each batch) saves the whole list in one transaction; when that fails the list is kept, the
-/// player is told once, and the next write tries again. Used from the game thread.
+/// player is told once, and the next write or the retry every few seconds tries again (at the latest at quit).
+/// Used from the game thread.
 /// </summary>
 internal sealed class SqliteKeyValueStore : IKeyValueStore
 {
+    /// <summary>Seconds between tries to save writes that were kept, while nothing else writes.</summary>
+    public const double RetrySeconds = 3;
+
     // STRICT with ANY keeps each value exactly as written: the string "42" stays a string.
     private const string CreateTable = "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
 
@@ -23,6 +27,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore
     private Entries? entries;
     private int batchDepth;
     private bool failing;
+    private double? nextRetry;
 
     /// <summary>A store on a file opened for writing.</summary>
     public SqliteKeyValueStore(string path, Log log, SqliteConnection connection, FileStream? storeLock, StoreNotice[] notices)
@@ -86,6 +91,23 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore
             throw new InvalidOperationException("EndBatch without BeginBatch");
         batchDepth--;
         if (batchDepth == 0 && Save() && entries != null)
+            StoreFile.SaveLastGood(entries.Connection, path, log);
+    }
+
+    public void RetryKept(double unscaledSeconds)
+    {
+        // Not inside a batch: its writes belong together and are saved when it ends.
+        if (unsaved.Count == 0 || batchDepth > 0)
+        {
+            nextRetry = null;
+            return;
+        }
+
+        nextRetry ??= unscaledSeconds + RetrySeconds;
+        if (unscaledSeconds < nextRetry)
+            return;
+        nextRetry = null;
+        if (Save() && entries != null)
             StoreFile.SaveLastGood(entries.Connection, path, log);
     }
 

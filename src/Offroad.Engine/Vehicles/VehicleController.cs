@@ -62,6 +62,9 @@ public sealed class VehicleController : Behaviour
 
     private const float ResetClearance = 0.15f;
 
+    // A reset to a spot looks for the ground from this far above it, so that a spot given on the surface is found.
+    private const float ResetLookAbove = 3f;
+
     private Rigidbody? body;
     private VehicleWheel[] wheels = [];
     private WheelState[] states = [];
@@ -143,13 +146,28 @@ public sealed class VehicleController : Behaviour
         if (forward.LengthSquared() < 1e-4f)
             forward = -Transform.Up with { Y = 0 }; // standing on its nose or tail: the roof pointed where it heads
         var upright = Rotations.LookRotation(forward.LengthSquared() < 1e-4f ? Vector3.UnitZ : forward);
+        SettleAt(chassis, Transform.Position, upright, chassis.WorldCenterOfMass + Vector3.UnitY);
+    }
 
-        var position = Transform.Position;
+    /// <summary>
+    /// Puts the vehicle upright at a spot, heading that many degrees clockwise from +Z, lifted clear of the
+    /// ground (or deck) under the spot, at rest.
+    /// </summary>
+    public void ResetVehicle(Vector3 position, float heading)
+    {
+        if (!Prepare(out var chassis))
+            return;
+        SettleAt(chassis, position, Rotations.FromEuler(0, heading, 0), position + (Vector3.UnitY * ResetLookAbove));
+    }
+
+    /// <summary>Stands the vehicle on whatever lies under <paramref name="lookFrom"/>, its wheels just clear of it, and stops everything that moves.</summary>
+    private void SettleAt(Rigidbody chassis, Vector3 position, Quaternion rotation, Vector3 lookFrom)
+    {
         var lowestWheel = wheels.Length == 0 ? 0 : wheels.Min(w => w.Spec.LocalPosition.Y - w.Spec.Radius);
-        if (Physics.Raycast(chassis.WorldCenterOfMass + Vector3.UnitY, -Vector3.UnitY, out var ground, 100f, OwnLayerExcluded))
+        if (Physics.Raycast(lookFrom, -Vector3.UnitY, out var ground, 100f, OwnLayerExcluded))
             position.Y = ground.Point.Y - lowestWheel + ResetClearance;
 
-        chassis.Teleport(position, upright);
+        chassis.Teleport(position, rotation);
         chassis.Velocity = Vector3.Zero;
         chassis.AngularVelocity = Vector3.Zero;
         foreach (var wheel in wheels)

@@ -3,6 +3,7 @@ using Offroad.Engine;
 using Offroad.Game.Content.Sound;
 using Offroad.Game.Controls;
 using Offroad.Game.Hud;
+using Offroad.Game.Menu.Navigation;
 using Offroad.Game.Play;
 using Offroad.Game.Services;
 
@@ -22,6 +23,7 @@ public static class LevelScene
         new GameObject("GameScript").AddComponent(new GameScript { cameraController = follow });
         addDisplay();
         LevelOverlay.build();
+        new GameObject("MenuNavigator").AddComponent<MenuNavigator>();
         var effects = new GameObject("SoundEffects");
         effects.AddComponent<AudioSource>();
         GameSounds.setClips(effects.AddComponent<SoundEffects>());

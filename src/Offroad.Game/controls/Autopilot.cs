@@ -30,6 +30,12 @@ public sealed class Autopilot : Behaviour
     private const float FreeRoamSpeed = 12f;
     private const float YawForFullLock = 0.3f;
 
+    // How the vehicle component pulls and drags: drive fading as 1 − (v / top)^12, air drag of 0.4 N per
+    // (m/s)² per unit of drag coefficient, rolling resistance as a share of the weight.
+    private const float DriveFade = 12f;
+    private const float AirDragScale = 0.4f;
+    private const float Rolling = 0.015f;
+
     private string heldSteer = "";
     private float steerDue;
     private float stuckSince = -1;
@@ -42,6 +48,7 @@ public sealed class Autopilot : Behaviour
     private float circlingSince = -1;
     private RacingLine? courseLine;
     private float lineSpeed = float.PositiveInfinity;
+    private float bestSpeed;
     private readonly Dictionary<CheckpointScript, int> gateIndices = [];
 
     // Each run drives a little differently, as players do: its own pace in turns and its own line.
@@ -54,7 +61,7 @@ public sealed class Autopilot : Behaviour
     protected override void Start()
     {
         var random = Runtime.Current.Random;
-        pace = random.Range(0.96f, 1f);
+        pace = random.Range(0.85f, 0.95f);
         lineOffset = random.Range(-1.5f, 1.5f);
     }
 
@@ -77,6 +84,8 @@ public sealed class Autopilot : Behaviour
 
         if (needsReset(vehicle))
         {
+            // The reset puts it at rest: its best run would gather speed from there too.
+            bestSpeed = 0;
             tap(ResetFinger, ControlNames.refreshButton);
             return;
         }
@@ -119,9 +128,7 @@ public sealed class Autopilot : Behaviour
             steerByYaw(vehicle, angle, Vector2.Distance(flat(vehicle.Transform.Position), flat(goal)));
         else
             steer(angle);
-        var limit = MathF.Min(cornerSpeed(turnAhead, distance), lineSpeed) * pace * speedShare;
-        if (speedShare < 1f)
-            limit = MathF.Min(limit, vehicle.MaxForwardSpeed * speedShare);
+        var limit = MathF.Min(cornerSpeed(turnAhead, distance), lineSpeed) * pace;
         var brakeMargin = 4f;
         var gameType = GameManager.instance.getCurrentLevel()?.gameType;
         // A hunt's next gate may appear anywhere around this one: arrive slow enough to turn for it.
@@ -130,6 +137,8 @@ public sealed class Autopilot : Behaviour
         // A free ride roams cross-country with no line to read: at a pace the ground forgives.
         if (gameType == "free")
             limit = MathF.Min(limit, FreeRoamSpeed);
+        if (speedShare < 1f)
+            limit = speedShare * paceSetter(vehicle, limit);
         // A wall or a rock straight ahead within braking distance: brake now, whatever the line says.
         if (wallAhead(vehicle))
             limit = MathF.Min(limit, 6f);
@@ -144,6 +153,23 @@ public sealed class Autopilot : Behaviour
         else
             fingers.Release(ReverseFinger);
         watchForStuck(vehicle, tooFast);
+    }
+
+    /// <summary>
+    /// The speed it would have here at its best: gathered over the same ground from the vehicle's pull
+    /// and drag, never above what the turns allow. A slower pace is that share of it, so that it is as
+    /// much slower on a straight, where the best run is still gathering speed, as in a turn. m/s.
+    /// </summary>
+    private float paceSetter(VehicleController vehicle, float allowed)
+    {
+        var body = vehicle.GetComponent<Rigidbody>()!;
+        var travelled = MathF.Abs(vehicle.Speed) * Time.DeltaTime;
+        var top = MathF.Max(vehicle.MaxForwardSpeed, 1f);
+        var pull = vehicle.MaxDriveForce * (1 - MathF.Pow(MathF.Min(bestSpeed / top, 1f), DriveFade));
+        var drag = vehicle.DragCoefficient * AirDragScale * bestSpeed * bestSpeed + Rolling * body.Mass * Physics.Gravity.Length();
+        var gathered = bestSpeed * bestSpeed + 2 * MathF.Max(pull - drag, 0) / body.Mass * travelled;
+        bestSpeed = MathF.Min(MathF.Sqrt(gathered), allowed);
+        return bestSpeed;
     }
 
     /// <summary>
@@ -357,11 +383,7 @@ public sealed class Autopilot : Behaviour
             .Select(r => (Vector3?)r.synchronisableObject!.Transform.Position)
             .MinBy(p => Vector3.DistanceSquared(p!.Value, from));
 
-    private static Vector3? nearestLiveGate(Vector3 from) =>
-        GameObject.FindAll<CheckpointScript>()
-            .Where(g => !g.passed && g.GetComponent<Collider>() is { Enabled: true })
-            .Select(g => (Vector3?)g.Transform.Position)
-            .MinBy(p => Vector3.DistanceSquared(p!.Value, from));
+    private static Vector3? nearestLiveGate(Vector3 from) => CheckpointScript.nearestLive(from);
 
     private static Vector3? finish() => GameObject.FindAll<FinishPositionScript>().FirstOrDefault()?.Transform.Position;
 

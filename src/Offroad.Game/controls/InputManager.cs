@@ -2,6 +2,7 @@ using System.Numerics;
 using Offroad.Engine;
 using Offroad.Game.Data;
 using Offroad.Game.Platform;
+using Offroad.Game.Play.Replays;
 
 namespace Offroad.Game.Controls;
 
@@ -63,6 +64,8 @@ public sealed class InputManager : Behaviour
 
     private static controlType currentType => GameSettings.getControlType();
 
+    private RunRecorder? recorder;
+
     // What rays hit by default: everything but the layer made to be ignored.
     private static int raycastLayers => ~(1 << Layers.NameToLayer("Ignore Raycast"));
 
@@ -70,16 +73,21 @@ public sealed class InputManager : Behaviour
     {
         uiCamera = GameObject.Find(ControlNames.uiCamera)?.GetComponent<Camera>();
         pause = false;
+        recorder = GameObject.AddComponent<RunRecorder>();
     }
 
     protected override void Update()
     {
+        // A replay's frames stand in for the devices; what this pass leaves is what a replay records.
+        if (recorder?.playFrame() == true)
+            return;
         refreshButtonValues();
         releaseSteeringTarget();
         detectClickOrTouch();
         applyHeldControls();
         applyTilt();
         smoothRoll();
+        recorder?.recordFrame();
     }
 
     /// <summary>Clears the values that live for one frame; the pause toggle and the steering carry over.</summary>

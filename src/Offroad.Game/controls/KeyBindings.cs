@@ -27,10 +27,14 @@ public static class KeyBindings
     /// <summary>Controls in the order the settings list them.</summary>
     public static IReadOnlyList<string> controls => table.controls;
 
-    /// <summary>Sets the defaults (control → codes) and how a code is written for the player.</summary>
-    public static void install(IReadOnlyList<(string control, int[] keys, int[] buttons)> defaults, Func<BindingDevice, int, string> nameOf)
+    /// <summary>The key that gives up waiting for a key to bind (Esc); it is never bound itself that way.</summary>
+    public static int cancelKey => table.cancelKey;
+
+    /// <summary>Sets the defaults (control → codes), how a code is written for the player, and the key that cancels a rebind.</summary>
+    public static void install(IReadOnlyList<(string control, int[] keys, int[] buttons)> defaults, Func<BindingDevice, int, string> nameOf, int cancelKey = 0)
     {
         var t = table;
+        t.cancelKey = cancelKey;
         t.defaults.Clear();
         t.controls.Clear();
         foreach (var (control, keys, buttons) in defaults)
@@ -115,6 +119,7 @@ public static class KeyBindings
     {
         public readonly List<string> controls = [];
         public bool listening;
+        public int cancelKey;
         public readonly Dictionary<(string, BindingDevice), int[]> defaults = [];
         public readonly Dictionary<(string, BindingDevice), int[]> cache = [];
         public Func<BindingDevice, int, string> nameOf = (_, code) => code.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -6,7 +6,8 @@ namespace Offroad.Game.Controls;
 
 /// <summary>
 /// Builds the driving interface of a level scene: the input pass, the interface camera far below the
-/// world, and the named controls in front of it. Sizes are in screen heights, for thumbs on a 16:9 screen.
+/// world, and the named controls in front of it. Sizes are in layout units (screen heights, for thumbs on a
+/// 16:9 screen; less on a narrower one, see <see cref="ScreenAnchor"/>).
 /// </summary>
 public static class OnScreenControls
 {
@@ -92,11 +93,7 @@ public static class OnScreenControls
         var control = new GameObject(name) { Layer = uiLayer };
         control.Transform.SetParent(parent.Transform, worldPositionStays: false);
         control.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.02f);
-        var placement = control.AddComponent<ScreenAnchor>();
-        placement.anchor = anchor;
-        placement.offset = offset;
-        placement.camera = parent.GetComponentInParent<Camera>();
-        placement.place();
+        ScreenAnchor.hold(control, parent.GetComponentInParent<Camera>(), anchor, offset);
 
         var picture = new GameObject(name + "Picture") { Layer = uiLayer };
         picture.Transform.SetParent(control.Transform, worldPositionStays: false);

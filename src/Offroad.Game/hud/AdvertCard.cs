@@ -6,9 +6,8 @@ namespace Offroad.Game.Hud;
 
 /// <summary>
 /// Builds the full-screen house advert, hidden: a backdrop, the texts, a drawn picture and the close button.
-/// Interface pictures are drawn far to near by their distance from the camera, so the backdrop stands
-/// well behind the card, farther than its farthest corner: it covers whatever lies farther than 0.85
-/// behind the card's position. Touches are stopped just behind the card, whatever lies between.
+/// The card is a layer of its own, so all of it covers any popup behind its position, texts included;
+/// within it pictures stack far to near. Touches are stopped just behind the card, whatever lies between.
 /// </summary>
 public static class AdvertCard
 {
@@ -26,6 +25,7 @@ public static class AdvertCard
     {
         var root = OverlayParts.group(parent, "Advert", localPosition);
         var card = OverlayParts.group(root.Transform, "AdvertCard", Vector3.Zero, active: false);
+        card.AddComponent<InterfaceLayer>();
         var at = card.Transform;
         // Wider than any screen, so nothing behind it shows or takes a tap.
         var screen = new Vector2(4f, 1.2f);

@@ -11,6 +11,9 @@ public static class DesktopSettings
     public const int defaultWidth = 1280;
     public const int defaultHeight = 720;
 
+    /// <summary>Window sizes offered: the common 16:9, 16:10 and 4:3 ones.</summary>
+    public static readonly (int width, int height)[] windowSizes = [(1024, 768), (1280, 720), (1280, 800), (1600, 900), (1920, 1080)];
+
     /// <summary>Frame-rate caps offered, 0 for the game's own rate.</summary>
     public static readonly int[] frameRateCaps = [0, 30, 60, 120, 144];
 
@@ -85,6 +88,13 @@ public static class DesktopSettings
     {
         var at = Array.IndexOf(frameRateCaps, frameRateCap);
         return frameRateCaps[(at + 1) % frameRateCaps.Length];
+    }
+
+    /// <summary>The next size in the list after the current one; a size of the player's own goes to the first.</summary>
+    public static (int width, int height) nextWindowSize()
+    {
+        var at = Array.IndexOf(windowSizes, windowSize);
+        return windowSizes[(at + 1) % windowSizes.Length];
     }
 
     private sealed class Values

@@ -36,7 +36,9 @@ public static class LevelOverlay
                 HudLook.legible(line, onPlate: true);
         }
 
-        SpeedometerDesigns.build(ui, new Vector3(-0.06f, -0.37f, 1f));
+        // Bottom middle, between the thumbs' controls, and shrinking with them on a narrow screen.
+        var speedometer = SpeedometerDesigns.build(ui, Vector3.Zero);
+        ScreenAnchor.hold(speedometer.GameObject, uiCamera.GetComponent<Camera>(), new Vector2(0.5f, 0), new Vector2(-0.06f, 0.15f));
         var popups = PopupMenus.build(uiCamera, groupDrivingControls(ui));
         // In the win menu's place, in front of the controls.
         ReviewPanel.build(ui, new Vector3(0, 0, 0.1f), popups.winMenu!);

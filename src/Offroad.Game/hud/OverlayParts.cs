@@ -25,10 +25,13 @@ internal static class OverlayParts
     /// <summary>
     /// A panel behind a menu's buttons; one that blocks touches keeps them from what lies further back.
     /// Interface pictures are stacked by their distance from the camera, so a backdrop stands well behind
-    /// its menu: farther than the menu's farthest corner.
+    /// its menu: farther than the menu's farthest corner. A menu with a backdrop is a layer of its own,
+    /// drawn whole over what lies behind it and under what lies in front, however deep its backdrop.
     /// </summary>
     public static GameObject backdrop(Transform parent, Vector2 size, float behind, bool blocksTouches, Color? colour = null)
     {
+        if (parent.GameObject.GetComponent<InterfaceLayer>() == null)
+            parent.GameObject.AddComponent<InterfaceLayer>();
         var panel = picture(parent, parent.GameObject.Name + "Backdrop", ControlPictures.panel(size), colour ?? backdropColour, new Vector3(0, 0, behind));
         if (blocksTouches)
             panel.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.02f);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Offroad.Engine;
+using Offroad.Game.Controls;
 using Offroad.Game.Data;
 using Offroad.Game.Services;
 
@@ -7,13 +9,17 @@ namespace Offroad.Game.Hud;
 
 /// <summary>
 /// Applies the stored quality mode when its scene starts, averages the frame rate, and every 10 s
-/// reports the rate's bucket and moves the quality mode to the one the bucket calls for.
+/// reports the rate's bucket and moves the quality mode to the one the bucket calls for. Shows the rate
+/// in the top right corner while the player's settings ask for it.
 /// </summary>
 public sealed class PerformanceUtilScript : Behaviour
 {
     private static Average average => Runtime.Current.Single(() => new Average());
 
-    /// <summary>Shows the frame rate on screen.</summary>
+    /// <summary>Under the camera and reset controls of the top right corner, clear of every other widget.</summary>
+    public static readonly Vector2 cornerOffset = new(-0.09f, -0.165f);
+
+    /// <summary>Shows the frame rate on screen; follows the player's setting every frame.</summary>
     public bool showGUI { get; set; }
 
     public string FPSstring { get; private set; } = "";
@@ -34,6 +40,7 @@ public sealed class PerformanceUtilScript : Behaviour
     protected override void Start()
     {
         textMesh ??= GetComponent<TextMesh>();
+        holdInCorner();
         Invoke(nameof(sendAnalytics), 5f);
         InvokeRepeating(nameof(sendAnalytics), 15f, 10f);
         QualityManager.setQualitySettings();
@@ -42,6 +49,9 @@ public sealed class PerformanceUtilScript : Behaviour
     /// <summary>One sample per drawn frame, taken only while the game runs at normal speed.</summary>
     protected override void LateUpdate()
     {
+        showGUI = DesktopSettings.showFps;
+        if (!showGUI && textMesh is { Text.Length: > 0 })
+            textMesh.Text = "";
         // A frame of no length has no rate.
         if (Time.TimeScale != 1 || Time.DeltaTime <= 0)
             return;
@@ -49,6 +59,18 @@ public sealed class PerformanceUtilScript : Behaviour
         if (showGUI)
             showRate(fps);
         avgFPS = avgFPS == 0 ? fps : (avgFPS + fps) * 0.5f;
+    }
+
+    private void holdInCorner()
+    {
+        if (GameObject.Find(ControlNames.uiCamera)?.GetComponent<Camera>() is not { } camera)
+            return;
+        var placement = GameObject.AddComponent<ScreenAnchor>();
+        placement.anchor = Vector2.One;
+        placement.offset = cornerOffset;
+        placement.depth = Vector3.Dot(Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+        placement.camera = camera;
+        placement.place();
     }
 
     private void showRate(float fps)

@@ -1,28 +1,28 @@
 using System.Numerics;
 using Offroad.Engine;
 using Offroad.Game.Controls;
+using Offroad.Game.Hud.Settings;
 
 namespace Offroad.Game.Hud;
 
 /// <summary>
 /// Builds the level's menus, all hidden, in front of the interface camera. Nearer menus cover farther
-/// ones: the loading screen, then the settings popup, the win and death menus, and the pause menu,
-/// whose content steps aside while any of the others is shown.
+/// ones: the loading screen, then the options page and the settings popup, the win and death menus, and
+/// the pause menu, whose content steps aside while any of the others is shown.
 /// </summary>
 internal static class PopupMenus
 {
-    public const string keyLegend = "W/Up gas   S/Down reverse   A/D steer   Q/E tilt   Space brake   C camera   R reset   Esc pause";
-
     private static readonly Vector2 wide = new(0.36f, 0.09f);
     private static readonly Vector2 option = new(0.22f, 0.08f);
     private static readonly Vector2 small = new(0.26f, 0.09f);
+    private static readonly Vector2 narrow = new(0.23f, 0.09f);
 
     public static PopupMenuScript build(GameObject uiCamera, GameObject inputUI)
     {
         var ui = uiCamera.Transform;
         var popups = OverlayParts.group(ui, "PopupMenu", Vector3.Zero).AddComponent<PopupMenuScript>();
         popups.inputUI = inputUI;
-        var (pause, pauseContent, settings) = pauseMenu(uiCamera);
+        var (pause, pauseContent, settings, options) = pauseMenu(uiCamera);
         popups.pauseMenu = pause;
         popups.deathMenu = deathMenu(ui);
         var (win, next) = winMenu(ui);
@@ -34,11 +34,11 @@ internal static class PopupMenus
 
         // An online game runs on under the pause menu and can end there; the finish menus then cover it.
         var cover = pause.AddComponent(new MenuCover { content = pauseContent });
-        cover.covers.AddRange([settings.GameObject, popups.deathMenu, win, popups.gameFinishedPage.GameObject, popups.loadingMenu]);
+        cover.covers.AddRange([settings.GameObject, options.page!, popups.deathMenu, win, popups.gameFinishedPage.GameObject, popups.loadingMenu]);
         return popups;
     }
 
-    private static (GameObject Menu, GameObject Content, SettingsPopupScript Settings) pauseMenu(GameObject uiCamera)
+    private static (GameObject Menu, GameObject Content, SettingsPopupScript Settings, SettingsPageScript Options) pauseMenu(GameObject uiCamera)
     {
         var menu = OverlayParts.group(uiCamera.Transform, "PauseMenu", new Vector3(0, 0, 0.6f), active: false);
         var content = OverlayParts.group(menu.Transform, "PauseContent", Vector3.Zero);
@@ -66,20 +66,26 @@ internal static class PopupMenus
         };
         highlight(at, "UnitsHighlight", "speedUnits", units);
 
-        OverlayParts.button(at, "RetryButton", new(-0.3f, -0.2f), small, "RETRY");
-        OverlayParts.button(at, SettingsPopupOpener.buttonName, new(0, -0.2f), small, "SETTINGS");
-        OverlayParts.button(at, "MenuButton", new(0.3f, -0.2f), small, "MENU");
+        OverlayParts.button(at, "RetryButton", new(-0.375f, -0.2f), narrow, "RETRY");
+        OverlayParts.button(at, SettingsPopupOpener.buttonName, new(-0.125f, -0.2f), narrow, "SETTINGS");
+        OverlayParts.button(at, SettingsPageScript.openButton, new(0.125f, -0.2f), narrow, "OPTIONS");
+        OverlayParts.button(at, "MenuButton", new(0.375f, -0.2f), narrow, "MENU");
         // On a 4:3 window the line would run past the backdrop.
-        OverlayParts.label(at, "KeyLegend", new(0, -0.37f), 0.022f, keyLegend, new Color(0.8f, 0.85f, 0.9f)).MaxWidth = 1.2f;
-        resumeButton(uiCamera, menu);
+        var legend = OverlayParts.label(at, "KeyLegend", new(0, -0.37f), 0.022f, "", new Color(0.8f, 0.85f, 0.9f));
+        legend.MaxWidth = 1.2f;
+        legend.GameObject.AddComponent<KeyLegendText>();
+        var resume = resumeButton(uiCamera, menu);
 
         var settings = SettingsPopup.build(menu.Transform, new Vector3(0, 0, -0.3f));
         menu.AddComponent(new SettingsPopupOpener { popup = settings });
-        return (menu, content, settings);
+        var options = SettingsPage.build(menu.Transform, new Vector3(0, 0, -0.35f), inLevel: true);
+        // The key awaited for a binding must not also resume the game.
+        options.hiddenWhileWaiting.Add(resume);
+        return (menu, content, settings, options);
     }
 
     /// <summary>A "Pause" control where the driving one stands, so the same tap or key that paused also resumes.</summary>
-    private static void resumeButton(GameObject uiCamera, GameObject menu)
+    private static GameObject resumeButton(GameObject uiCamera, GameObject menu)
     {
         var button = OverlayParts.button(menu.Transform, ControlNames.pause, Vector2.Zero, new(0.11f, 0.11f), ">");
         var placement = button.AddComponent<ScreenAnchor>();
@@ -88,6 +94,7 @@ internal static class PopupMenus
         placement.depth = 0.6f;
         placement.camera = uiCamera.GetComponent<Camera>();
         placement.place();
+        return button;
     }
 
     private static void highlight(Transform menu, string name, string type, GameObject[] options)

@@ -38,6 +38,11 @@ public sealed class SlidePadScript : UIElement
 
     public void unlock() => lockMode = false;
 
+    public override bool takesFocus => false;
+
+    /// <summary>Left and Right turn the showroom as a swipe does.</summary>
+    public override GameObject? sideButton(int direction) => direction < 0 ? leftButton : rightButton;
+
     protected override void Update()
     {
         slideTotalDelta -= slideTotalDelta * Time.DeltaTime;

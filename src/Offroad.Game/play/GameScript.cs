@@ -266,7 +266,10 @@ public sealed class GameScript : Behaviour
         {
             if (manager.getCurrentLevel()?.gameType != "online" && currentVehicleDamage != null)
                 currentVehicleDamage.Repair = true;
-            currentVehicleController!.ResetVehicle();
+            if (CourseReset.pose() is { } pose)
+                currentVehicleController!.ResetVehicle(pose.at, pose.heading);
+            else
+                currentVehicleController!.ResetVehicle();
         }
 
         if (InputManager.switchCamera)

@@ -1,5 +1,6 @@
 using Offroad.App.Audio;
 using Offroad.Engine;
+using Offroad.Game.Hud.Settings;
 
 namespace Offroad.App.Tests.Audio;
 
@@ -35,11 +36,12 @@ public sealed class AudioStartupTests : IDisposable
     }
 
     [Fact]
-    public void With_a_device_sound_follows_the_game_every_frame_across_scenes_and_closes_with_the_run()
+    public void With_a_device_sound_follows_the_game_and_the_stored_volumes_every_frame_across_scenes_and_closes_with_the_run()
     {
         host.Runtime.Scenes.Register("level", () => new GameObject("ground"));
         host.Runtime.Audio.Paused = true;
         var device = new FakeVoiceDevice();
+        host.Runtime.Store.SetString(SoundVolumes.effectsKey, "0.25");
 
         AudioStartup.Install(host.Runtime, host.Runtime.Log, () => device);
         var engine = new GameObject("engine").AddComponent(new AudioSource { Clip = new AudioClip("engine", [0f, 0.5f], 22050), Loop = true });
@@ -53,7 +55,7 @@ public sealed class AudioStartupTests : IDisposable
         Assert.DoesNotContain(AudioStartup.NoDeviceLine, lines.Messages);
         var voice = Assert.Single(device.Voices);
         Assert.False(voice.Sounding); // the stored mute holds on the device too
-        Assert.Equal(1.5f, voice.Tuning.Pitch);
+        Assert.Equal((0.25f, 1.5f), voice.Tuning); // the stored effects volume from the start
         Assert.Equal(2, voice.Pumps);
 
         host.Dispose();

@@ -15,7 +15,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
 
     public RaylibAudioBackendTests()
     {
-        backend = new RaylibAudioBackend(device);
+        backend = new RaylibAudioBackend(device, host.Runtime.Audio.Mix);
         host.Runtime.Audio.Backend = backend;
     }
 
@@ -80,6 +80,28 @@ public sealed class RaylibAudioBackendTests : IDisposable
 
         Assert.Equal((0.8f, 0.6f), voice.Tuning);
         Assert.Equal(2, voice.Pumps);
+    }
+
+    [Fact]
+    public void The_mix_scales_each_source_by_the_master_and_its_group_and_a_change_is_heard_on_the_next_frame()
+    {
+        var mix = host.Runtime.Audio.Mix;
+        mix.Master = 0.5f;
+        mix.Music = 0.4f;
+        var music = Source(tune, loop: true);
+        music.Group = AudioGroup.Music;
+        music.Play();
+        Source().PlayOneShot(click);
+        var (musicVoice, clickVoice) = (device.Voices[0], device.Voices[1]);
+        Assert.Equal(0.2f, musicVoice.Tuning.Volume, 1e-6f);
+        Assert.Equal(0.5f, clickVoice.Tuning.Volume, 1e-6f);
+
+        mix.Effects = 0.2f;
+        mix.Music = 1f;
+        backend.Update();
+
+        Assert.Equal(0.5f, musicVoice.Tuning.Volume, 1e-6f);
+        Assert.Equal(0.1f, clickVoice.Tuning.Volume, 1e-6f);
     }
 
     [Fact]

@@ -45,6 +45,49 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void KeptWritesAreSavedByTheFrameLoopAFewSecondsAfterTheLockGoesWithoutAnotherWrite()
+    {
+        using var host = new GameHost(new GameHostOptions { Store = Open(), FrameDelta = 0.5f });
+        var store = host.Runtime.Store;
+        using (HoldWriteLock())
+        {
+            store.SetInt("total_stars", 3);
+            host.Step(10);
+        }
+
+        Assert.Equal(StoreNotice.CannotSave, store.TakeNotice());
+        Assert.Empty(KeysOnDisk());
+
+        // The last failed try was under the lock: the next one comes at most one retry period later.
+        host.Step((int)(SqliteKeyValueStore.RetrySeconds / 0.5) + 1);
+        Assert.Equal(["total_stars"], KeysOnDisk());
+        Assert.Equal(StoreNotice.SavingAgain, store.TakeNotice());
+        host.Step(20);
+        Assert.Equal(StoreNotice.None, store.TakeNotice());
+        Assert.Single(logged.Errors);
+    }
+
+    [Fact]
+    public void ARetryWaitsItsPeriodAndLeavesAnOpenBatchAlone()
+    {
+        using var store = Open();
+        using (HoldWriteLock())
+            store.SetInt("total_stars", 3);
+
+        store.RetryKept(100);
+        store.RetryKept(100 + SqliteKeyValueStore.RetrySeconds - 0.1);
+        Assert.Empty(KeysOnDisk());
+
+        store.BeginBatch();
+        store.SetInt("level_stars_0", 3);
+        store.RetryKept(200);
+        store.RetryKept(300);
+        Assert.Empty(KeysOnDisk());
+        store.EndBatch();
+        Assert.Equal(["level_stars_0", "total_stars"], KeysOnDisk());
+    }
+
+    [Fact]
     public void AFileThatCannotBeWrittenAtStartIsReadAndSavedToOnceItCanBe()
     {
         using (var store = Open())
@@ -80,6 +123,13 @@ public sealed class StoreFaultTests : IDisposable
         // The killed game's lock goes with it.
         using var next = Open();
         Assert.Equal(StoreNotice.None, next.TakeNotice());
+    }
+
+    private List<string> KeysOnDisk()
+    {
+        using var reader = new SqliteConnection($"Data Source={StorePath};Mode=ReadOnly;Pooling=False");
+        reader.Open();
+        return FileKeys.In(reader);
     }
 
     private IKeyValueStore Open() => KeyValueStores.OpenFile(StorePath, new Log(logged));

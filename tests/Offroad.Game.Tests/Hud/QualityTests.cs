@@ -109,7 +109,7 @@ public sealed class QualityTests
     }
 
     [Fact]
-    public void The_rate_is_shown_on_screen_only_when_asked()
+    public void The_rate_is_shown_on_screen_only_while_the_settings_ask_for_it()
     {
         using var run = Open(frameDelta: 0.04f);
         var text = new GameObject("m").AddComponent<TextMesh>();
@@ -117,8 +117,9 @@ public sealed class QualityTests
         run.Host.Step(3);
         Assert.Equal("", text.Text);
 
-        monitor.showGUI = true;
+        DesktopSettings.showFps = true;
         run.Host.Step();
+        Assert.True(monitor.showGUI);
         Assert.Equal("FPS: 25.00", text.Text);
     }
 

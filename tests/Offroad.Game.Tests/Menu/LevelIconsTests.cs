@@ -33,10 +33,36 @@ public sealed class LevelIconsTests : IDisposable
         Assert.False(icon("0").lockIcon!.ActiveSelf);
         foreach (var locked in new[] { "1", "2", "3", "4", "5" })
         {
-            Assert.Equal(MissionObjectScript.lockedTitle, icon(locked).iconTitle!.Text);
             Assert.Empty(shownTypes(icon(locked)));
             Assert.True(icon(locked).lockIcon!.ActiveSelf);
         }
+
+        // The Santa Fe's second mission is its race on the special stage, its third the jump on the islands.
+        Assert.Equal("Race \u00b7 Special Stage", icon("1").iconTitle!.Text);
+        Assert.Equal("Jump \u00b7 Islands", icon("2").iconTitle!.Text);
+    }
+
+    [Fact]
+    public void Each_badge_shows_the_number_its_missions_name_begins_with_not_its_place_on_the_page()
+    {
+        MenuRun.Earn("Hyundai Santa Fe", 0, 1);
+        MenuRun.Earn("Hyundai Santa Fe", 1, 1);
+        openLevels();
+
+        // "3 - Race" stands second and "2 - Jump" third.
+        Assert.Equal("3 - Race", icon("1").iconTitle!.Text);
+        Assert.Equal("3", icon("1").numberBadge!.Text);
+        Assert.Equal("2 - Jump", icon("2").iconTitle!.Text);
+        Assert.Equal("2", icon("2").numberBadge!.Text);
+        Assert.Equal("4", icon("3").numberBadge!.Text);
+    }
+
+    [Fact]
+    public void A_page_built_but_not_yet_filled_shows_no_picture_on_any_icon()
+    {
+        menu.OpenMenu();
+        foreach (var mission in GameObject.FindAll<MissionObjectScript>(includeInactive: true))
+            Assert.DoesNotContain(new[] { mission.raceIcon, mission.offroadIcon, mission.checkpointsIcon, mission.jumpIcon, mission.lockIcon }, i => i!.ActiveSelf);
     }
 
     [Fact]
@@ -51,7 +77,7 @@ public sealed class LevelIconsTests : IDisposable
         Assert.Single(shownTypes(icon("3")));
         Assert.Equal(2, icon("3").stars.Count(s => s.ActiveSelf));
         Assert.Equal(1, icon("2").stars.Count(s => s.ActiveSelf));
-        Assert.Equal(MissionObjectScript.lockedTitle, icon("2").iconTitle!.Text);
+        Assert.True(icon("2").lockIcon!.ActiveSelf);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public static class CourseBuilder
                 alongTrack(layout, mission, track);
                 break;
             case JumpMission jump:
-                overJump(layout, mission, layout.jumps[jump.jump]);
+                overJump(layout, mission, jump);
                 break;
             case HuntMission hunt:
                 huntOver(layout, mission, hunt);
@@ -78,11 +78,28 @@ public static class CourseBuilder
         if (spec.gates.Count == 0)
             waypoints(mission, Enumerable.Range(1, (int)((length - WaypointSpacing / 2) / WaypointSpacing)).Select(i => on(spec.from + way * i * WaypointSpacing)).ToList());
         Markers.finish(mission, on(spec.to), facing(spec.to));
-        var line = new List<Vector3>();
+        mission.GameObject.AddComponent(new RacingLine { points = [.. lineOf(layout, spec).Select(p => at(layout, p))] });
+    }
+
+    /// <summary>
+    /// The line a course lays on the ground from its start through its gates to its finish, a point every
+    /// few metres: along its track, or straight over its jump. A hunt has none: its gates appear at random.
+    /// </summary>
+    public static IReadOnlyList<Vector2> lineOf(LocationLayout layout, MissionSpec spec) => spec switch
+    {
+        TrackMission track => sampled(layout.roads[track.track].track.pointAt, track.from, track.to),
+        JumpMission jump => sampled(d => layout.jumps[jump.jump].at(d), -layout.jumps[jump.jump].spec.runUp + 5, layout.jumps[jump.jump].finishDistance),
+        _ => [],
+    };
+
+    private static List<Vector2> sampled(Func<float, Vector2> point, float from, float to)
+    {
+        var (way, length) = (MathF.Sign(to - from), MathF.Abs(to - from));
+        var line = new List<Vector2>();
         for (var d = 0f; d < length; d += LineSpacing)
-            line.Add(on(spec.from + way * d));
-        line.Add(on(spec.to));
-        mission.GameObject.AddComponent(new RacingLine { points = [.. line] });
+            line.Add(point(from + way * d));
+        line.Add(point(to));
+        return line;
     }
 
     private static void waypoints(Transform mission, List<Vector3> points)
@@ -104,18 +121,15 @@ public static class CourseBuilder
     }
 
     /// <summary>The start at the head of the run-up, the ramp, water in a wet gap, the finish on the far side.</summary>
-    private static void overJump(LocationLayout layout, Transform mission, JumpLayout jump)
+    private static void overJump(LocationLayout layout, Transform mission, JumpMission course)
     {
+        var jump = layout.jumps[course.jump];
         var spec = jump.spec;
         var facing = Rotations.FromEuler(0, spec.heading, 0);
         start(layout, mission, jump.at(-spec.runUp + 5), spec.heading);
         Markers.ramp(mission, at(layout, jump.at(spec.rampLength / 2)), facing, JumpLayout.RunUpHalfWidth * 1.2f, spec.rampLength, spec.rampHeight);
         Markers.finish(mission, at(layout, jump.at(jump.finishDistance)), facing);
-        var line = new List<Vector3>();
-        for (var d = -spec.runUp + 5; d < jump.finishDistance; d += LineSpacing)
-            line.Add(at(layout, jump.at(d)));
-        line.Add(at(layout, jump.at(jump.finishDistance)));
-        mission.GameObject.AddComponent(new RacingLine { points = [.. line] });
+        mission.GameObject.AddComponent(new RacingLine { points = [.. lineOf(layout, course).Select(p => at(layout, p))] });
     }
 
     /// <summary>Every place of the network as a born position linked to its neighbours, and a starter beside the vehicle.</summary>

@@ -31,6 +31,7 @@ public static class GroundCarver
         var target = new float[GroundMap.Samples, GroundMap.Samples];
         var halfWidth = new float[GroundMap.Samples, GroundMap.Samples];
         var ford = new bool[GroundMap.Samples, GroundMap.Samples];
+        var crossing = new Crossing();
         for (var x = 0; x < GroundMap.Samples; x++)
         {
             for (var z = 0; z < GroundMap.Samples; z++)
@@ -38,7 +39,12 @@ public static class GroundCarver
         }
 
         foreach (var road in roads)
-            nearest(road, best, target, halfWidth, ford);
+        {
+            crossing.own.Clear();
+            nearest(road, best, target, halfWidth, ford, crossing.own);
+            crossing.add(road.track.width / 2 + Shoulder);
+        }
+
         for (var x = 0; x < GroundMap.Samples; x++)
         {
             for (var z = 0; z < GroundMap.Samples; z++)
@@ -49,14 +55,15 @@ public static class GroundCarver
                 // Over water a road runs on an embankment with a verge either side, not on a knife edge.
                 var flat = map.waterLevel == null ? half : half + (ford[x, z] ? 2 * Verge : Verge);
                 var blend = smoothstep((distance - flat) / Shoulder);
-                map.heights[x, z] = target[x, z] + (map.heights[x, z] - target[x, z]) * blend;
+                var height = crossing.heightAt(x, z, target[x, z]);
+                map.heights[x, z] = height + (map.heights[x, z] - height) * blend;
                 map.surfaces[x, z] = distance <= half ? (ford[x, z] ? Surface.Ford : Surface.Track) : max(map.surfaces[x, z], Surface.Clear);
             }
         }
     }
 
     /// <summary>For each sample near a road, the nearest point of its centre line and the surface height there.</summary>
-    private static void nearest(Road road, float[,] best, float[,] target, float[,] halfWidth, bool[,] ford)
+    private static void nearest(Road road, float[,] best, float[,] target, float[,] halfWidth, bool[,] ford, Dictionary<(int, int), (float distance, float height)> own)
     {
         var half = road.track.width / 2;
         var reach = half + 2 * Verge + Shoulder + ClearBeyond;
@@ -73,10 +80,13 @@ public static class GroundCarver
             forSamplesNear(p, reach, (x, z, q) =>
             {
                 var distance = Vector2.Distance(q, p);
+                var height = road.heightAt(distanceAlong) + road.bankRise(i, Vector2.Dot(q - p, right));
+                if (!own.TryGetValue((x, z), out var mine) || distance < mine.distance)
+                    own[(x, z)] = (distance, height);
                 if (distance >= best[x, z])
                     return;
                 best[x, z] = distance;
-                target[x, z] = road.heightAt(distanceAlong) + road.bankRise(i, Vector2.Dot(q - p, right));
+                target[x, z] = height;
                 halfWidth[x, z] = half;
                 ford[x, z] = road.inFord(distanceAlong);
             });
@@ -119,6 +129,33 @@ public static class GroundCarver
             map.heights[x, z] = blendInto(map.heights[x, z], height, distance - radius, PadShoulder);
             map.surfaces[x, z] = max(map.surfaces[x, z], Surface.Clear);
         });
+    }
+
+    /// <summary>
+    /// Where roads cross or run close, the ground takes a blend of their heights, each weighted by how
+    /// near it is, so that a car crossing from one to the other meets a slope, not a step.
+    /// </summary>
+    private sealed class Crossing
+    {
+        public readonly Dictionary<(int, int), (float distance, float height)> own = [];
+        private readonly Dictionary<(int, int), (float weight, float sum, int roads)> shared = [];
+
+        /// <summary>Folds in one road's heights near it, out to this distance from its centre line.</summary>
+        public void add(float reach)
+        {
+            foreach (var (sample, (distance, height)) in own)
+            {
+                if (distance >= reach)
+                    continue;
+                var weight = smoothstep(1 - distance / reach) + 1e-4f;
+                var (w, sum, roads) = shared.GetValueOrDefault(sample);
+                shared[sample] = (w + weight, sum + weight * height, roads + 1);
+            }
+        }
+
+        /// <summary>The blended height where more than one road is near, else the nearest road's own.</summary>
+        public float heightAt(int x, int z, float nearest) =>
+            shared.TryGetValue((x, z), out var s) && s.roads > 1 ? s.sum / s.weight : nearest;
     }
 
     /// <summary>A flat spot keeps its feet dry: above the water it is at its own height, else on a mound just out of it.</summary>

@@ -18,9 +18,17 @@ public static class Props
     /// <summary>A clump's trees stand within this many metres of its centre, each way.</summary>
     private const float ClumpReach = 11f;
 
+    /// <summary>
+    /// Around every place a hunt's gate may appear the ground stays open this far: a driver arriving fast
+    /// runs on past the gate and turns for the next one wherever it appears.
+    /// </summary>
+    private const float GateClearing = 70f;
+
     public static void scatter(GroundMap map, LocationFile location, Transform parent)
     {
         var random = new GameRandom(location.seed * 7 + 3);
+        var gates = location.networks.SelectMany(n => n.positions).Select(p => p.at).ToArray();
+        bool open(Vector2 spot, float steepest) => free(map, spot, steepest) && !gates.Any(g => Vector2.DistanceSquared(g, spot) < GateClearing * GateClearing);
         var clumps = new ValueNoise(location.seed + 99);
         var tiles = new Dictionary<(int, int), MeshBuilder>();
         var trunks = new Dictionary<(int, int), MeshBuilder>();
@@ -38,7 +46,7 @@ public static class Props
             for (var i = 0; i < group && placed < location.props.treeCount; i++)
             {
                 var spot = centre + new Vector2(random.Range(-ClumpReach, ClumpReach), random.Range(-ClumpReach, ClumpReach));
-                if (!GroundMap.inside(spot, EdgeMargin) || !free(map, spot, 0.45f) || NaturalGround.inBowl(location.terrain, spot))
+                if (!GroundMap.inside(spot, EdgeMargin) || !open(spot, 0.45f) || NaturalGround.inBowl(location.terrain, spot))
                     continue;
                 var size = random.Range(0.8f, 1.3f);
                 var foot = new Vector3(spot.X, map.heightAt(spot) - 0.3f, spot.Y);
@@ -52,7 +60,7 @@ public static class Props
         for (var tries = 0; placed < location.props.rockCount && tries < location.props.rockCount * 20; tries++)
         {
             var spot = randomSpot(random);
-            if (!free(map, spot, 0.8f))
+            if (!open(spot, 0.8f))
                 continue;
             var size = new Vector3(random.Range(1.5f, 4.5f), random.Range(1f, 2.8f), random.Range(1.5f, 4.5f));
             var yaw = random.Range(0f, 90f);

@@ -8,7 +8,7 @@ using Offroad.Game.Play;
 
 namespace Offroad.Game.Content.Menu;
 
-/// <summary>The missions of the selected vehicle as six icons: name and kind, the stars earned, or a lock.</summary>
+/// <summary>The missions of the selected vehicle as six icons: number, name and kind, the stars earned; or a lock with the kind and place.</summary>
 internal static class LevelsPage
 {
     public const int missions = 6;
@@ -39,14 +39,19 @@ internal static class LevelsPage
         var icon = OverlayParts.group(parent, index.ToString(CultureInfo.InvariantCulture), new Vector3(at, 0));
         var mission = icon.AddComponent<MissionObjectScript>();
         background(icon.Transform);
+        // The title keeps clear of the number in the corner: a long one is drawn smaller.
         mission.iconTitle = OverlayParts.label(icon.Transform, "IconTitle", new(0, 0.1f), 0.032f);
-        OverlayParts.label(icon.Transform, "Number", new(-0.16f, 0.1f), 0.026f, (index + 1).ToString(CultureInfo.InvariantCulture), MenuParts.gold);
+        mission.iconTitle.MaxWidth = 0.27f;
+        mission.numberBadge = OverlayParts.label(icon.Transform, "Number", new(-0.17f, 0.1f), 0.026f, (index + 1).ToString(CultureInfo.InvariantCulture), MenuParts.gold);
+        // One picture shows at a time, once the icon is filled; until then none, so they never pile up.
         var picture = new Vector3(0, 0, -0.002f);
         mission.raceIcon = MenuParts.raceFlag(icon.Transform, picture, 0.1f);
         mission.offroadIcon = MenuParts.mountains(icon.Transform, picture, 0.12f);
         mission.checkpointsIcon = MenuParts.gate(icon.Transform, picture, 0.1f);
         mission.jumpIcon = MenuParts.ramp(icon.Transform, picture, 0.12f);
         mission.lockIcon = MenuParts.padlock(icon.Transform, "LockIcon", picture, 0.09f);
+        foreach (var kind in new[] { mission.raceIcon, mission.offroadIcon, mission.checkpointsIcon, mission.jumpIcon, mission.lockIcon })
+            kind.SetActive(false);
         for (var k = 0; k < 3; k++)
         {
             OverlayParts.picture(icon.Transform, "StarPlace" + k, StarRow.star(0.028f), new Color(0.1f, 0.12f, 0.18f, 0.8f), new Vector3((k - 1) * 0.07f, -0.1f, -0.001f));

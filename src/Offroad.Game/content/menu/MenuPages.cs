@@ -19,6 +19,10 @@ internal static class MenuPages
         ("mountains", "MOUNTAINS", new Color(0.45f, 0.4f, 0.35f)),
     ];
 
+    /// <summary>A location's name as the free rides show it, in capitals; the scene's own name for one not listed.</summary>
+    public static string worldTitle(string scene) =>
+        Array.Find(worlds, w => w.Scene == scene) is { Title: { } title } ? title : scene.ToUpperInvariant();
+
     /// <summary>A page over the showroom, hidden: its backdrop, the selected vehicle's name, a line under it and the way back.</summary>
     public static GameObject page(Transform ui, string name, string subtitle, Camera uiCamera, MenuPageManager pages)
     {
@@ -78,7 +82,7 @@ internal static class MenuPages
         pages.loadingDescription = OverlayParts.label(at, "LoadingDescription", new(0, 0.02f), 0.034f);
         pages.loadingTargets = OverlayParts.label(at, "LoadingTargets", new(0, -0.06f), 0.026f, "", MenuParts.gold);
         OverlayParts.label(at, "LoadingText", new(0, -0.15f), 0.045f, "LOADING...");
-        OverlayParts.label(at, "Hint", new(0, -0.36f), 0.022f, PopupMenus.keyLegend, new Color(0.7f, 0.75f, 0.8f));
+        OverlayParts.label(at, "Hint", new(0, -0.36f), 0.022f, "", new Color(0.7f, 0.75f, 0.8f)).GameObject.AddComponent<Hud.Settings.KeyLegendText>();
         return page;
     }
 }

@@ -4,7 +4,9 @@ using Offroad.Engine;
 using Offroad.Game.Content.Sound;
 using Offroad.Game.Controls;
 using Offroad.Game.Hud;
+using Offroad.Game.Hud.Settings;
 using Offroad.Game.Menu;
+using Offroad.Game.Menu.Navigation;
 using Offroad.Game.Services;
 
 namespace Offroad.Game.Content.Menu;
@@ -22,6 +24,7 @@ public static class MenuScene
         new GameObject("NativeController").AddComponent<NativeController>();
         var services = new GameObject("PlayServiceUtil").AddComponent<PlayServiceUtilScript>();
         new GameObject("MenuInputManager").AddComponent<MenuInputManager>();
+        new GameObject("MenuNavigator").AddComponent<MenuNavigator>();
         Showroom.buildCamera();
         var selector = Showroom.build();
         var uiCamera = interfaceCamera();
@@ -39,6 +42,7 @@ public static class MenuScene
         pages.loadingPage = MenuPages.loading(ui, pages);
         pages.totalStarsText = totalStars(ui, uiCamera);
         ServicesScreens.build(ui, new Vector3(0, 0, 0.5f));
+        SettingsPage.menuButton(pages.carsPage, uiCamera, SettingsPage.build(ui, new Vector3(0, 0, 0.45f), inLevel: false));
         AdvertCard.build(ui, new Vector3(0, 0, 0.05f));
 
         var mute = MuteUnmuteButtons.build(uiCamera.GameObject, new Vector2(1, 1), new Vector2(-0.12f, -0.07f));

@@ -46,7 +46,7 @@ public static class GameSounds
     public static GameObject addMusic()
     {
         var music = new GameObject("Music");
-        music.AddComponent(new AudioSource { Clip = GameSounds.music, Loop = true, Volume = 0.6f, PlayOnStart = true });
+        music.AddComponent(new AudioSource { Clip = GameSounds.music, Loop = true, Volume = 0.6f, PlayOnStart = true, Group = AudioGroup.Music });
         music.AddComponent<MusicScript>();
         return music;
     }

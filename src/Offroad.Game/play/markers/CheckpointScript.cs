@@ -21,6 +21,13 @@ public sealed class CheckpointScript : Behaviour
 
     public void setParentPosition(CheckpointBornPositionScript parent) => parentPosition = parent;
 
+    /// <summary>Where the gate still to pass nearest a spot stands; null when none is left.</summary>
+    public static Vector3? nearestLive(Vector3 from) =>
+        GameObject.FindAll<CheckpointScript>()
+            .Where(g => !g.passed && g.GetComponent<Collider>() is { Enabled: true })
+            .Select(g => (Vector3?)g.Transform.Position)
+            .MinBy(p => Vector3.DistanceSquared(p!.Value, from));
+
     protected override void Start()
     {
         StartCoroutine(GameManager.instance.registerCheckpoint());
@@ -47,6 +54,7 @@ public sealed class CheckpointScript : Behaviour
         GameManager.instance.enterPositionEvent("checkpoint");
         GameManager.instance.timerTime += timeToAdd + (GameManager.instance.getCurrentLevel()?.checkPointTimeToAdd ?? 0);
         passed = true;
+        CourseReset.passed(Transform.Position);
         GateLook.highlightNext(this);
     }
 
