@@ -23,6 +23,7 @@ public static class FrameTimeBench
     private const int WarmUpFrames = 30;
     private const int TimedFrames = 150;
     private const int ProfiledFrames = 60;
+    private const int FreeRide = 6;
 
     // A stand-in for raylib's 3D mode: the recorded matrices replace it at once.
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
@@ -62,7 +63,7 @@ public static class FrameTimeBench
         else
         {
             var (vehicle, level) = MissionOn(scene);
-            LevelStart.Open(host, vehicle, level);
+            LevelStart.Open(host, vehicle, level, scene);
             mission = $"{scene} ({vehicle} {level})";
         }
 
@@ -88,14 +89,9 @@ public static class FrameTimeBench
             frame();
         rendererBytes = 0;
         var allBefore = GC.GetTotalAllocatedBytes(precise: true);
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < TimedFrames; i++)
-            frame();
-        var milliseconds = watch.Elapsed.TotalMilliseconds / TimedFrames;
-        // The rasteriser's threads too: steadier than the wall clock on a machine others share.
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / TimedFrames;
+        var (milliseconds, cpu) = Timed(frame);
         var allBytes = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / TimedFrames;
+        var drawBytes = rendererBytes / TimedFrames;
 
         var record = new FrameRecord(timesPasses: false);
         renderer.Record = record;
@@ -107,15 +103,24 @@ public static class FrameTimeBench
             frame();
         var passes = string.Join(", ", Enum.GetValues<FrameRecord.Pass>().Select(p => $"{p} {Format(record.Milliseconds(p))} ({record.Bytes(p):N0} B)"));
 
+        // The top quality mode, which the frame-rate monitor moves to at 40 fps and more.
+        renderer.Record = null;
+        host.Runtime.RunFrame(1f / 50f, () => QualityManager.setQualitySettings(QualityManager.QualityMode.SUPER));
+        var (smoothed, _) = Timed(frame);
+
         yield return ($"frame ms at 1280×720, {mission}",
             $"{Format(milliseconds)} = {1000 / milliseconds:0} fps; bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)}; " +
             $"CPU {Format(cpu)} ms, bare {Format(bareCpu)}, ratio {Format(cpu / bareCpu)}; " +
             $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls");
-        yield return ($"  bytes a frame, {scene}", $"renderer {rendererBytes / TimedFrames:N0}, whole frame {allBytes:N0}");
+        yield return ($"  with edge smoothing (top mode), {scene}", $"{Format(smoothed)} = {1000 / smoothed:0} fps");
+        yield return ($"  bytes a frame, {scene}", $"renderer {drawBytes:N0}, whole frame {allBytes:N0}");
         yield return ($"  ms by pass (GL finished between), {scene}", passes);
     }
 
-    /// <summary>The first mission played on a location: another location's mission would start off its map.</summary>
+    /// <summary>
+    /// The first mission played on a location, as another location's mission would start off its map; the
+    /// free ride where no mission is played there, as the freestyle button opens it.
+    /// </summary>
     private static (string Vehicle, int Level) MissionOn(string scene)
     {
         foreach (var vehicle in Vehicles.instance.getVehicleNames())
@@ -128,7 +133,7 @@ public static class FrameTimeBench
             }
         }
 
-        throw new InvalidOperationException($"no mission is played on {scene}");
+        return (LevelStart.StoredOrDefaultVehicle(), FreeRide);
     }
 
     /// <summary>The recorded meshes through their cameras, with raylib's default material and nothing else.</summary>
@@ -155,6 +160,15 @@ public static class FrameTimeBench
 
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
+        return Timed(frame);
+    }
+
+    /// <summary>
+    /// Wall-clock and processor milliseconds per frame. The processor time counts the rasteriser's threads
+    /// too, and is steadier than the wall clock on a machine others share.
+    /// </summary>
+    private static (double Milliseconds, double Cpu) Timed(Action frame)
+    {
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < TimedFrames; i++)

@@ -35,12 +35,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColour;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
+        uniform float pixelAngle;
         out vec3 shadowless;
         out vec3 sunward;
         out vec3 fogged;
         out float alpha;
         out vec3 sunSpace;
         out vec2 grainAt;
+        out float grainLevel;
         void main()
         {
             vec4 base = vertexColor * colDiffuse;
@@ -49,6 +51,7 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             sunSpace = vec3(0.0);
             grainAt = worldPosition.xz / 7.0;
+            grainLevel = 0.0;
         #ifdef FLAT
             shadowless = base.rgb;
             sunward = vec3(0.0);
@@ -59,6 +62,17 @@ internal sealed class LitShader : IDisposable
             sunSpace = (sunViewProjection * vec4(worldPosition + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
         #endif
         #ifdef GRAINED
+            // The grain's mip level from the pixel's footprint on the ground: along the slant as plain filtering
+            // takes it, or across it, down to a quarter of the long side, as anisotropic filtering would.
+            // Worked out here: the GL's own reckoning per pixel costs a software rasteriser more than the rest.
+            vec3 toEye = viewPosition - worldPosition;
+            float across = length(toEye) * pixelAngle * 256.0 / 7.0;
+            float along = across / max(abs(dot(n, normalize(toEye))), 0.05);
+        #ifdef SLANT
+            grainLevel = max(log2(max(across, along / 4.0)), 0.0);
+        #else
+            grainLevel = max(log2(along), 0.0);
+        #endif
             // The broad patches of the grain change over tens of metres: a lookup per vertex is enough.
             base.rgb *= 0.88 + 0.24 * textureLod(grain, worldPosition.xz / 53.0, 0.0).r;
         #endif
@@ -83,6 +97,7 @@ internal sealed class LitShader : IDisposable
         in float alpha;
         in vec3 sunSpace;
         in vec2 grainAt;
+        in float grainLevel;
         uniform sampler2DShadow shadowMap;
         uniform sampler2D grain;
         out vec4 finalColor;
@@ -91,7 +106,8 @@ internal sealed class LitShader : IDisposable
         float sunLight()
         {
             vec2 rim = min(sunSpace.xy, 1.0 - sunSpace.xy);
-            float lit = texture(shadowMap, vec3(sunSpace.xy, sunSpace.z - 0.0004));
+            // The map has no mip levels: saying so spares the GL working one out per pixel.
+            float lit = textureLod(shadowMap, vec3(sunSpace.xy, sunSpace.z - 0.0004), 0.0);
             return mix(1.0, lit, smoothstep(0.0, 0.08, min(rim.x, rim.y)) * step(sunSpace.z, 1.0));
         }
 
@@ -103,18 +119,7 @@ internal sealed class LitShader : IDisposable
             vec3 lighted = shadowless + sunward;
         #endif
         #ifdef GRAINED
-        #ifdef SLANT
-            // At a slant, the mip level of the footprint's short side, at most four levels finer than its long side's.
-            vec2 dx = dFdx(grainAt);
-            vec2 dy = dFdy(grainAt);
-            bool xLonger = dot(dx, dx) > dot(dy, dy);
-            vec2 along = xLonger ? dx : dy;
-            vec2 across = xLonger ? dy : dx;
-            vec2 shortSide = across * max(1.0, length(along) / (4.0 * max(length(across), 1e-6)));
-            float fine = textureGrad(grain, grainAt, shortSide, shortSide).r;
-        #else
-            float fine = texture(grain, grainAt).r;
-        #endif
+            float fine = textureLod(grain, grainAt, grainLevel).r;
             lighted *= 0.84 + 0.32 * fine;
         #endif
             finalColor = vec4(lighted + fogged, alpha);
@@ -160,10 +165,11 @@ internal sealed class LitShader : IDisposable
         return program.Shader;
     }
 
-    public void SetScene(SceneLighting lighting, Vector3 cameraPosition)
+    /// <param name="pixelAngle">The angle a pixel of the screen spans from the camera, in radians.</param>
+    public void SetScene(SceneLighting lighting, Vector3 cameraPosition, float pixelAngle)
     {
         scene = new SceneValues(-Vector3.Normalize(lighting.SunDirection), Rgb(lighting.SunColor), Rgb(lighting.AmbientColor), Rgb(lighting.FogColor),
-            new Vector2(lighting.FogStart, lighting.FogEnd), cameraPosition);
+            new Vector2(lighting.FogStart, lighting.FogEnd), cameraPosition, pixelAngle);
         foreach (var program in programs)
             program?.SetScene(scene);
     }
@@ -194,7 +200,7 @@ internal sealed class LitShader : IDisposable
 
     private static Vector3 Rgb(Offroad.Engine.Color c) => new(c.R, c.G, c.B);
 
-    private readonly record struct SceneValues(Vector3 TowardsSun, Vector3 Sun, Vector3 Ambient, Vector3 Fog, Vector2 FogRange, Vector3 Eye);
+    private readonly record struct SceneValues(Vector3 TowardsSun, Vector3 Sun, Vector3 Ambient, Vector3 Fog, Vector2 FogRange, Vector3 Eye, float PixelAngle);
 
     /// <summary>One compiled kind of surface and where its uniforms are.</summary>
     private sealed class Program
@@ -205,6 +211,7 @@ internal sealed class LitShader : IDisposable
         private readonly int fogColour;
         private readonly int fogRange;
         private readonly int viewPosition;
+        private readonly int pixelAngle;
         private readonly int sunViewProjection;
         private readonly int shadowOffset;
 
@@ -217,6 +224,7 @@ internal sealed class LitShader : IDisposable
             fogColour = Location("fogColour");
             fogRange = Location("fogRange");
             viewPosition = Location("viewPosition");
+            pixelAngle = Location("pixelAngle");
             sunViewProjection = Location("sunViewProjection");
             shadowOffset = Location("shadowOffset");
             Raylib.SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
@@ -233,6 +241,8 @@ internal sealed class LitShader : IDisposable
             Set(fogColour, values.Fog);
             Raylib.SetShaderValue(Shader, fogRange, values.FogRange, ShaderUniformDataType.Vec2);
             Set(viewPosition, values.Eye);
+            if (pixelAngle >= 0)
+                Raylib.SetShaderValue(Shader, pixelAngle, values.PixelAngle, ShaderUniformDataType.Float);
         }
 
         public void SetShadows((Matrix4x4 Transposed, float Offset) values)

@@ -24,8 +24,11 @@ internal sealed class ParticleQuads : IDisposable
         var streaks = kind is ParticleKind.Rain or ParticleKind.SnowWind;
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var p in cloud.Particles)
+        // By index: enumerating a read-only list would allocate every frame.
+        var all = cloud.Particles;
+        for (var i = 0; i < all.Count; i++)
         {
+            var p = all[i];
             var colour = ParticleCloud.ColourAt(kind, tint, p.Progress);
             Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
             Vector3 across, along;

@@ -142,28 +142,27 @@ internal sealed class Renderer : IDisposable
         var view = new View(new Frustum(viewProjection), eye, lighting.FogEnd);
         var things = view with { Reach = ThingsReach(lighting) };
         shadow.Bind();
-        shader.SetScene(lighting, eye);
+        shader.SetScene(lighting, eye, PixelAngle(camera, height));
         shader.SetShadows(ShadowMap.Works ? shadow : null);
         // Near to far, and the ground behind everything on it: what is hidden then skips its shading.
         Use(LitShader.Surface.Sunlit);
         DrawWheels(mask, things, material);
         foreach (var item in opaque)
         {
-            Use(item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shadowed);
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things, material);
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things, material,
+                item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shadowed);
         }
 
         Record?.Lap(FrameRecord.Pass.Solid);
         DrawGround(mask, lighting, eye, view);
         Record?.Lap(FrameRecord.Pass.Ground);
         // Last of the solid world: the sky fills only what nothing covers.
-        sky.Draw(viewProjection, lighting, Time.UnscaledNow);
+        sky.Draw(viewProjection, lighting, Time.UnscaledNow, PixelAngle(camera, height));
         Record?.Lap(FrameRecord.Pass.Sky);
 
-        Use(LitShader.Surface.Shadowed);
         Rlgl.DisableDepthMask();
         foreach (var item in seeThrough)
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, things, material);
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, things, material, LitShader.Surface.Shadowed);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -194,9 +193,7 @@ internal sealed class Renderer : IDisposable
             foreach (var chunk in TerrainChunks(field, lighting, paint))
             {
                 var mesh = chunk.Levels[TerrainMeshes.LevelAt(Vector3.Distance(Vector3.Transform(chunk.Centre, placement), eye))];
-                // Only ground in the sun's square can be shaded: the rest skips the lookup.
-                Use(ground | (InSunSquare(mesh, placement) ? LitShader.Surface.Shadowed : 0));
-                DrawMesh(mesh, placement, EngineColor.White, view, material);
+                DrawMesh(mesh, placement, EngineColor.White, view, material, ground | LitShader.Surface.Shadowed);
             }
         }
     }
@@ -240,7 +237,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Use(camera.Orthographic ? LitShader.Surface.Flat : LitShader.Surface.Sunlit);
-        shader.SetScene(lighting, eye);
+        shader.SetScene(lighting, eye, PixelAngle(camera, height));
         Sort(camera.CullingMask, eye);
         foreach (var item in opaque)
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, view, material);
@@ -272,7 +269,8 @@ internal sealed class Renderer : IDisposable
         return matrices;
     }
 
-    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with)
+    /// <param name="lit">The lit shader's surface to draw with, part by part; without it, the material's own shader.</param>
+    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with, LitShader.Surface? lit = null)
     {
         var gpu = meshes.Get(mesh);
         var scale = LargestScale(localToWorld);
@@ -285,6 +283,9 @@ internal sealed class Renderer : IDisposable
         {
             if (gpu.Parts.Count == 1 || view.Sees(part.Bounds, localToWorld, scale))
             {
+                // Only what lies in the sun's square can be shaded: the rest skips the lookup.
+                if (lit is { } surface)
+                    with.Shader = shader.Shader(InSunSquare(part.Bounds, localToWorld, scale) ? surface : surface & ~LitShader.Surface.Shadowed);
                 Raylib.DrawMesh(part.Gpu, with, transform);
                 Record?.Drawn(part.Gpu, transform);
                 counting = (counting.Calls + 1, counting.Triangles + part.Gpu.TriangleCount);
@@ -428,11 +429,8 @@ internal sealed class Renderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private bool InSunSquare(EngineMesh mesh, Matrix4x4 placement)
-    {
-        var (centre, radius) = meshes.Get(mesh).Bounds;
-        return sunSquare is { } square && square.Sees(Vector3.Transform(centre, placement), radius * LargestScale(placement));
-    }
+    private bool InSunSquare((Vector3 Centre, float Radius) bounds, Matrix4x4 placement, float scale) =>
+        sunSquare is { } square && square.Sees(Vector3.Transform(bounds.Centre, placement), bounds.Radius * scale);
 
     private void Use(LitShader.Surface surface) => material.Shader = shader.Shader(surface);
 
@@ -443,6 +441,9 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public static float ThingsReach(SceneLighting lighting) =>
         lighting.FogStart + ((1 - MathF.Sqrt(1 - HazeHidden)) * MathF.Max(lighting.FogEnd - lighting.FogStart, 1f));
+
+    private static float PixelAngle(Camera camera, int height) =>
+        2 * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(height, 1);
 
     private static bool Sees(int mask, int layer) => (mask & (1 << layer)) != 0;
 

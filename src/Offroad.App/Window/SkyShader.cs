@@ -6,17 +6,16 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// The sky behind the world: haze at the horizon deepening to the sky colour overhead, the sun's disc and
-/// glow, and clouds drifting on a high plane. All but the sun's disc is worked out at the corners of a fine
-/// grid over the screen, the clouds' soft shapes too: a texture read per pixel costs a software rasteriser
-/// more than the rest of the sky together. It is drawn on the far plane once the solid world is in, so
-/// only the pixels nothing covers are shaded.
+/// glow, and clouds drifting on a high plane. What changes slowly across the sky (its colour, the glow, where
+/// a pixel meets the cloud plane and how fine the clouds' detail can be there) is worked out at the corners
+/// of a grid over the screen; a pixel only reads the cloud shape and checks the sun's disc. It is drawn on
+/// the far plane once the solid world is in, so only the pixels nothing covers are shaded.
 /// </summary>
 internal sealed class SkyShader : IDisposable
 {
-    // Cells of the grid across and down the screen, some twenty pixels wide at 1280×720: the clouds' edges
-    // stay soft, not blocky, and the cloud plane's bend between corners does not show.
-    private const int Columns = 64;
-    private const int Rows = 36;
+    // Cells of the grid across and down the screen: fine enough that the cloud plane's bend between corners does not show.
+    private const int Columns = 32;
+    private const int Rows = 24;
 
     private const string VertexSource = """
         #version 330
@@ -27,12 +26,13 @@ internal sealed class SkyShader : IDisposable
         uniform vec3 skyColour;
         uniform vec3 fogColour;
         uniform vec2 drift;
-        uniform sampler2D grain;
+        uniform float pixelAngle;
         out vec3 look;
         out vec3 sky;
         out vec3 glow;
         out vec3 cloud;
-        out float shape;
+        out vec2 onPlane;
+        out float detail;
         out float fade;
         void main()
         {
@@ -45,8 +45,10 @@ internal sealed class SkyShader : IDisposable
             glow = sunColour * pow(sun, 12.0) * 0.35;
             cloud = mix(fogColour, vec3(1.0), 0.6 + 0.4 * sun);
             float height = max(way.y, 0.02);
-            // Low down, a cell spans more of the cloud plane: a coarser level of the noise keeps it from flickering.
-            shape = textureLod(grain, way.xz / height * 0.09 + drift, max(log2(0.09 * 256.0 * 0.03 / (height * height)), 0.0)).r;
+            onPlane = way.xz / height * 0.09 + drift;
+            // The noise's level for a pixel's footprint on the plane, which grows low down: worked out here, a
+            // pixel is spared the GL's own reckoning of it.
+            detail = max(log2(0.09 * 256.0 * pixelAngle / (height * height)), 0.0);
             fade = smoothstep(0.02, 0.2, way.y);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
@@ -58,15 +60,18 @@ internal sealed class SkyShader : IDisposable
         in vec3 sky;
         in vec3 glow;
         in vec3 cloud;
-        in float shape;
+        in vec2 onPlane;
+        in float detail;
         in float fade;
         uniform vec3 towardsSun;
         uniform vec3 sunColour;
+        uniform sampler2D grain;
         out vec4 finalColor;
         void main()
         {
             float sun = dot(look, towardsSun) * inversesqrt(dot(look, look));
             vec3 shine = glow + sunColour * smoothstep(0.9994, 0.9997, sun) * 1.5;
+            float shape = textureLod(grain, onPlane, detail).r;
             float cover = smoothstep(0.5, 0.72, shape) * fade;
             finalColor = vec4(mix(sky, cloud * (0.85 + 0.15 * shape), cover * 0.9) + shine * (1.0 - cover), 1.0);
         }
@@ -80,6 +85,7 @@ internal sealed class SkyShader : IDisposable
     private readonly int skyColour;
     private readonly int fogColour;
     private readonly int drift;
+    private readonly int pixelAngle;
 
     public SkyShader()
     {
@@ -92,6 +98,7 @@ internal sealed class SkyShader : IDisposable
         skyColour = Location("skyColour");
         fogColour = Location("fogColour");
         drift = Location("drift");
+        pixelAngle = Location("pixelAngle");
         Raylib.SetShaderValue(Shader, Location("grain"), LitShader.GrainSlot, ShaderUniformDataType.Int);
     }
 
@@ -101,7 +108,8 @@ internal sealed class SkyShader : IDisposable
     /// Draws the sky for a camera where the depth is still clear, inside its 3D pass once the solid world
     /// is drawn; the grain picture must be bound to its slot.
     /// </summary>
-    public void Draw(Matrix4x4 viewProjection, SceneLighting lighting, float seconds)
+    /// <param name="pixelAngle">The angle a pixel of the screen spans from the camera, in radians.</param>
+    public void Draw(Matrix4x4 viewProjection, SceneLighting lighting, float seconds, float pixelAngle)
     {
         if (!Matrix4x4.Invert(viewProjection, out var inverse))
             return;
@@ -111,6 +119,7 @@ internal sealed class SkyShader : IDisposable
         Set(skyColour, Rgb(lighting.SkyColor));
         Set(fogColour, Rgb(lighting.FogColor));
         Raylib.SetShaderValue(Shader, drift, new Vector2(seconds * 0.004f, seconds * 0.0015f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, this.pixelAngle, pixelAngle, ShaderUniformDataType.Float);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(grid, material, Matrix4x4.Identity);

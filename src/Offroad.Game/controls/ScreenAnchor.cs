@@ -48,7 +48,7 @@ public sealed class ScreenAnchor : Behaviour
             return;
         placedFor = (Screen.Width, Screen.Height);
         builtScale ??= Transform.LocalScale;
-        Transform.LocalScale = builtScale.Value * fit;
+        Transform.LocalScale = builtScale.Value * new Vector3(fit, fit, 1f);
         var ray = camera.ScreenPointToRay(screenPoint);
         var forward = camera.Transform.Forward;
         var along = Vector3.Dot(ray.Direction, forward);

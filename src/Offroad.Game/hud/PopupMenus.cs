@@ -42,6 +42,8 @@ internal static class PopupMenus
     {
         var menu = OverlayParts.group(uiCamera.Transform, "PauseMenu", new Vector3(0, 0, 0.6f), active: false);
         var content = OverlayParts.group(menu.Transform, "PauseContent", Vector3.Zero);
+        var camera = uiCamera.GetComponent<Camera>();
+        centred(content, camera);
         var at = content.Transform;
         // Far back, so that the choice highlights a unit behind their options still lie in front of it.
         OverlayParts.backdrop(at, new Vector2(1.3f, 0.86f), behind: 1.3f, blocksTouches: false);
@@ -78,7 +80,7 @@ internal static class PopupMenus
 
         var settings = SettingsPopup.build(menu.Transform, new Vector3(0, 0, -0.3f));
         menu.AddComponent(new SettingsPopupOpener { popup = settings });
-        var options = SettingsPage.build(menu.Transform, new Vector3(0, 0, -0.35f), inLevel: true);
+        var options = SettingsPage.build(menu.Transform, new Vector3(0, 0, -0.35f), camera!, inLevel: true);
         // The key awaited for a binding must not also resume the game.
         options.hiddenWhileWaiting.Add(resume);
         return (menu, content, settings, options);
@@ -97,6 +99,13 @@ internal static class PopupMenus
         return button;
     }
 
+    /// <summary>Holds a popup to the middle of the screen at its depth, at the size the window's shape allows.</summary>
+    public static void centred(GameObject popup, Camera? camera)
+    {
+        if (camera != null)
+            ScreenAnchor.hold(popup, camera, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector3.Dot(popup.Transform.Position - camera.Transform.Position, camera.Transform.Forward));
+    }
+
     private static void highlight(Transform menu, string name, string type, GameObject[] options)
     {
         var marker = OverlayParts.picture(menu, name, ControlPictures.panel(option + new Vector2(0.03f, 0.03f)), OverlayParts.highlightColour, Vector3.Zero);
@@ -108,6 +117,7 @@ internal static class PopupMenus
     private static GameObject deathMenu(Transform ui)
     {
         var menu = OverlayParts.group(ui, "DeathMenu", new Vector3(0, 0, 0.4f), active: false);
+        centred(menu, ui.GameObject.GetComponent<Camera>());
         var at = menu.Transform;
         OverlayParts.backdrop(at, new Vector2(1f, 0.6f), behind: 0.6f, blocksTouches: true);
         OverlayParts.label(at, "DeathTitle", new(0, 0.2f), 0.07f, "GAME OVER", new Color(1f, 0.35f, 0.3f));
@@ -121,6 +131,7 @@ internal static class PopupMenus
     private static (GameObject Menu, GameObject Next) winMenu(Transform ui)
     {
         var menu = OverlayParts.group(ui, "WinMenu", new Vector3(0, 0, 0.4f), active: false);
+        centred(menu, ui.GameObject.GetComponent<Camera>());
         var at = menu.Transform;
         OverlayParts.backdrop(at, new Vector2(1.1f, 0.7f), behind: 0.6f, blocksTouches: true);
         OverlayParts.label(at, "WinTitle", new(0, 0.27f), 0.07f, "LEVEL COMPLETE", new Color(1f, 0.85f, 0.2f));
@@ -136,6 +147,7 @@ internal static class PopupMenus
     private static GameFinishedMenuScript resultsPage(Transform ui)
     {
         var page = OverlayParts.group(ui, "GameFinishedPage", new Vector3(0, 0, 0.35f), active: false);
+        centred(page, ui.GameObject.GetComponent<Camera>());
         var at = page.Transform;
         OverlayParts.backdrop(at, new Vector2(0.9f, 0.5f), behind: 0.6f, blocksTouches: true);
         return page.AddComponent(new GameFinishedMenuScript

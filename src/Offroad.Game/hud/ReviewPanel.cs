@@ -18,6 +18,7 @@ internal static class ReviewPanel
     {
         var root = OverlayParts.group(parent, "ReviewDialog", localPosition);
         var panel = OverlayParts.group(root.Transform, "ReviewPanel", Vector3.Zero, active: false);
+        PopupMenus.centred(panel, parent.GameObject.GetComponent<Camera>());
         OverlayParts.backdrop(panel.Transform, new Vector2(0.9f, 0.5f), behind: 0.5f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.97f));
 
         var question = OverlayParts.group(panel.Transform, "ReviewQuestion", Vector3.Zero);

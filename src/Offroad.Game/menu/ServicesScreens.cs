@@ -24,8 +24,10 @@ public static class ServicesScreens
     {
         var root = OverlayParts.group(parent, "ServicesScreens", localPosition);
         var script = root.AddComponent<ServicesScreenScript>();
-        script.leaderboardPage = leaderboardPage(root.Transform, script);
-        script.achievementsPage = achievementsPage(root.Transform, script);
+        // Held to the middle of the interface camera they stand before, at the size the window's shape allows.
+        var camera = parent.GameObject.GetComponent<Camera>();
+        script.leaderboardPage = leaderboardPage(root.Transform, script, camera);
+        script.achievementsPage = achievementsPage(root.Transform, script, camera);
         return script;
     }
 
@@ -36,9 +38,9 @@ public static class ServicesScreens
             .Select(vehicle => (vehicle.achievementName, "Unlock the " + vehicle.name))
             .Concat(GameManager.starAchievements.Select(a => (a.Key, a.Stars.ToString(CultureInfo.InvariantCulture) + " stars")));
 
-    private static GameObject leaderboardPage(Transform parent, ServicesScreenScript script)
+    private static GameObject leaderboardPage(Transform parent, ServicesScreenScript script, Camera? camera)
     {
-        var page = emptyPage(parent, "LeaderboardPage", "LEADERBOARD", script);
+        var page = emptyPage(parent, "LeaderboardPage", "LEADERBOARD", script, camera);
         var at = page.Transform;
         OverlayParts.label(at, "TimeScope", new(0, 0.31f), 0.028f, "ALL TIME", headingColour);
         OverlayParts.label(at, "RankHeading", new(-0.4f, 0.23f), 0.025f, "RANK", headingColour);
@@ -60,9 +62,9 @@ public static class ServicesScreens
         return page;
     }
 
-    private static GameObject achievementsPage(Transform parent, ServicesScreenScript script)
+    private static GameObject achievementsPage(Transform parent, ServicesScreenScript script, Camera? camera)
     {
-        var page = emptyPage(parent, "AchievementsPage", "ACHIEVEMENTS", script);
+        var page = emptyPage(parent, "AchievementsPage", "ACHIEVEMENTS", script, camera);
         var y = 0.28f;
         foreach (var (id, title) in achievements())
         {
@@ -78,13 +80,15 @@ public static class ServicesScreens
     }
 
     /// <summary>A hidden page with a backdrop that keeps touches from the menu behind, a title and a close button.</summary>
-    private static GameObject emptyPage(Transform parent, string name, string title, ServicesScreenScript script)
+    private static GameObject emptyPage(Transform parent, string name, string title, ServicesScreenScript script, Camera? camera)
     {
         var page = OverlayParts.group(parent, name, Vector3.Zero, active: false);
         // In front of the pages below (they stand half a unit further back), so nothing of them shows through; the
-        // dimmed screen round it takes every tap while the page is open, as a page of its own would.
+        // dimmed screen round it takes every tap while the page is open, as a page of its own would, and is tall
+        // enough to cover a narrow window when the page shrinks to fit it.
         OverlayParts.backdrop(page.Transform, pageSize, behind: 0.1f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.95f));
-        OverlayParts.backdrop(page.Transform, new Vector2(4f, 1.2f), behind: 0.2f, blocksTouches: true, new Color(0.02f, 0.03f, 0.05f, 0.6f));
+        OverlayParts.backdrop(page.Transform, new Vector2(4f, 2.5f), behind: 0.2f, blocksTouches: true, new Color(0.02f, 0.03f, 0.05f, 0.6f));
+        PopupMenus.centred(page, camera);
         OverlayParts.label(page.Transform, "Title", new(0, 0.38f), 0.06f, title);
         var close = OverlayParts.button(page.Transform, ServicesScreenScript.closeButtonName, new(0.52f, 0.38f), new(0.08f, 0.08f), "X", closeColour);
         close.AddComponent(new MenuButton { notifyObject = script });

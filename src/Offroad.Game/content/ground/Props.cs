@@ -26,7 +26,11 @@ public static class Props
 
     public static void scatter(GroundMap map, LocationFile location, Transform parent)
     {
+        // Where props stand and how they look come from streams of their own, so that a road laid or moved
+        // only takes away the props it clears, and the rest stay where they were.
         var random = new GameRandom(location.seed * 7 + 3);
+        var rockSpots = new GameRandom(location.seed * 7 + 4);
+        var looks = new GameRandom(location.seed * 7 + 5);
         var gates = location.networks.SelectMany(n => n.positions).Select(p => p.at).ToArray();
         bool open(Vector2 spot, float steepest) => free(map, spot, steepest) && !gates.Any(g => Vector2.DistanceSquared(g, spot) < GateClearing * GateClearing);
         var clumps = new ValueNoise(location.seed + 99);
@@ -48,9 +52,9 @@ public static class Props
                 var spot = centre + new Vector2(random.Range(-ClumpReach, ClumpReach), random.Range(-ClumpReach, ClumpReach));
                 if (!GroundMap.inside(spot, EdgeMargin) || !open(spot, 0.45f) || NaturalGround.inBowl(location.terrain, spot))
                     continue;
-                var size = random.Range(0.8f, 1.3f);
+                var size = looks.Range(0.8f, 1.3f);
                 var foot = new Vector3(spot.X, map.heightAt(spot) - 0.3f, spot.Y);
-                tree(tileOf(tiles, spot), location.props.trees, foot, size, random);
+                tree(tileOf(tiles, spot), location.props.trees, foot, size, looks);
                 tileOf(trunks, spot).box(foot + new Vector3(0, 3 * size, 0), new Vector3(0.8f, 6 * size, 0.8f) * MathF.Min(size, 1.1f), 0, white);
                 placed++;
             }
@@ -59,15 +63,15 @@ public static class Props
         placed = 0;
         for (var tries = 0; placed < location.props.rockCount && tries < location.props.rockCount * 20; tries++)
         {
-            var spot = randomSpot(random);
+            var spot = randomSpot(rockSpots);
             if (!open(spot, 0.8f))
                 continue;
-            var size = new Vector3(random.Range(1.5f, 4.5f), random.Range(1f, 2.8f), random.Range(1.5f, 4.5f));
-            var yaw = random.Range(0f, 90f);
+            var size = new Vector3(looks.Range(1.5f, 4.5f), looks.Range(1f, 2.8f), looks.Range(1.5f, 4.5f));
+            var yaw = looks.Range(0f, 90f);
             var centre = new Vector3(spot.X, map.heightAt(spot) + size.Y * 0.3f, spot.Y);
-            var shade = random.Range(0.85f, 1.1f);
+            var shade = looks.Range(0.85f, 1.1f);
             var rock = location.look.rock;
-            tileOf(tiles, spot).box(centre, size, yaw, new Color(rock.R * shade, rock.G * shade, rock.B * shade), random);
+            tileOf(tiles, spot).box(centre, size, yaw, new Color(rock.R * shade, rock.G * shade, rock.B * shade), looks);
             tileOf(rocks, spot).box(centre, size * 0.85f, yaw, white);
             placed++;
         }

@@ -20,17 +20,22 @@ internal static class CarsPage
     private static readonly Color segmentLit = new(1f, 0.72f, 0.12f, 0.95f);
     private static readonly Color segmentDim = new(0.3f, 0.32f, 0.36f, 0.8f);
 
-    public static GameObject build(Transform ui, Menu3DObjectSelectorController selector, MenuPageManager pages, UIElement services)
+    public static GameObject build(Camera uiCamera, Menu3DObjectSelectorController selector, MenuPageManager pages, UIElement services)
     {
-        var page = OverlayParts.group(ui, "CarsPage", new Vector3(0, 0, 1));
+        var page = OverlayParts.group(uiCamera.Transform, "CarsPage", new Vector3(0, 0, 1));
         var at = page.Transform;
         selector.title = OverlayParts.label(at, "Title", new(0, 0.4f), 0.06f);
+        MenuParts.pin(selector.title.GameObject, uiCamera, MenuParts.top);
         selector.brandContainer = brands(at);
-        selector.lockedImage = MenuParts.padlock(at, "LockedImage", new Vector3(0, 0.05f, -0.01f), 0.16f);
+        MenuParts.pin(selector.brandContainer, uiCamera, MenuParts.topLeft);
+        var padlock = MenuParts.padlock(at, "LockedImage", new Vector3(0, 0.05f, -0.01f), 0.16f);
+        selector.lockedImage = padlock;
         var prev = MenuParts.button(at, "Prev", new(-0.46f, 0), arrow, "<", selector);
         var next = MenuParts.button(at, "Next", new(0.42f, 0), arrow, ">", selector);
-        swipePad(at, selector, prev, next);
-        ratings(at);
+        var pad = swipePad(at, selector, prev, next);
+        foreach (var middle in new[] { padlock, prev, next, pad })
+            MenuParts.pin(middle, uiCamera, MenuParts.centre);
+        MenuParts.pin(ratings(at), uiCamera, MenuParts.left);
 
         var onward = OverlayParts.group(at, "NextButton", Vector3.Zero);
         selector.nextButton = onward;
@@ -38,14 +43,16 @@ internal static class CarsPage
         // The caption pulses darker as it breathes; its rim keeps it readable on the green at its darkest.
         HudLook.legible(play.GetComponent<TextMesh>()!);
         play.AddComponent<ColorChangeScript>();
-        MenuParts.button(onward.Transform, "FreeModeStart", new(-0.6f, -0.4f), mode, "FREE RIDE", pages);
-        MenuParts.button(onward.Transform, "FreestyleModeStart", new(-0.27f, -0.4f), mode, "FREESTYLE", pages);
-        MenuParts.button(onward.Transform, "OnlineStart", new(0.07f, -0.4f), mode, "ONLINE", pages);
+        MenuParts.pin(play, uiCamera, MenuParts.bottomRight);
+        foreach (var (name, x, caption) in new[] { ("FreeModeStart", -0.6f, "FREE RIDE"), ("FreestyleModeStart", -0.27f, "FREESTYLE"), ("OnlineStart", 0.07f, "ONLINE") })
+            MenuParts.pin(MenuParts.button(onward.Transform, name, new(x, -0.4f), mode, caption, pages), uiCamera, MenuParts.bottom);
 
-        MenuParts.button(at, "Leaderboard", new(0.69f, 0.18f), side, "LEADERBOARD", services);
-        MenuParts.button(at, "Achievements", new(0.69f, 0.09f), side, "ACHIEVEMENTS", services);
+        MenuParts.pin(MenuParts.button(at, "Leaderboard", new(0.69f, 0.18f), side, "LEADERBOARD", services), uiCamera, MenuParts.right);
+        MenuParts.pin(MenuParts.button(at, "Achievements", new(0.69f, 0.09f), side, "ACHIEVEMENTS", services), uiCamera, MenuParts.right);
         // The desktop has no store pages to open, so the way to them is hidden here.
-        MenuParts.button(at, "MoreAppsButton", new(0.69f, 0f), side, "MORE GAMES", pages).AddComponent(new PlatformHider { showInDesktop = false });
+        var moreGames = MenuParts.button(at, "MoreAppsButton", new(0.69f, 0f), side, "MORE GAMES", pages);
+        moreGames.AddComponent(new PlatformHider { showInDesktop = false });
+        MenuParts.pin(moreGames, uiCamera, MenuParts.right);
         return page;
     }
 
@@ -73,14 +80,15 @@ internal static class CarsPage
     }
 
     /// <summary>A pad over the showroom, behind everything else on the page, that turns swipes into the arrows.</summary>
-    private static void swipePad(Transform page, UIElement selector, GameObject prev, GameObject next)
+    private static GameObject swipePad(Transform page, UIElement selector, GameObject prev, GameObject next)
     {
         var pad = OverlayParts.group(page, "SlidePad", new Vector3(0, 0, 0.5f));
         pad.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.62f, 0.02f);
         pad.AddComponent(new SlidePadScript { leftButton = prev, rightButton = next, notifyObject = selector });
+        return pad;
     }
 
-    private static void ratings(Transform page)
+    private static GameObject ratings(Transform page)
     {
         var panel = OverlayParts.group(page, "Ratings", new Vector3(-0.74f, 0.12f, 0));
         var lit = new Material { Color = segmentLit, Transparent = true };
@@ -90,6 +98,7 @@ internal static class CarsPage
         var bars = names.Select((name, row) => bar(panel.Transform, name, row, lit, dim)).ToArray();
         (manager.engineProgress, manager.speedProgress, manager.brakesProgress, manager.controlsProgress, manager.defenceProgress) =
             (bars[0], bars[1], bars[2], bars[3], bars[4]);
+        return panel;
     }
 
     private static ProgressBarScript bar(Transform panel, string name, int row, Material lit, Material dim)

@@ -29,8 +29,10 @@ internal static class MenuPages
         var page = OverlayParts.group(ui, name, new Vector3(0, 0, 1), active: false);
         var at = page.Transform;
         OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.6f, blocksTouches: false, new Color(0.05f, 0.06f, 0.09f, 0.7f));
-        OverlayParts.label(at, "SelectedTitle", new(0, 0.42f), 0.055f).GameObject.AddComponent<SelectedTitleScript>();
-        OverlayParts.label(at, "Subtitle", new(0, 0.35f), 0.03f, subtitle, new Color(0.8f, 0.85f, 0.95f));
+        var title = OverlayParts.label(at, "SelectedTitle", new(0, 0.42f), 0.055f).GameObject;
+        title.AddComponent<SelectedTitleScript>();
+        MenuParts.pin(title, uiCamera, MenuParts.top);
+        MenuParts.pin(OverlayParts.label(at, "Subtitle", new(0, 0.35f), 0.03f, subtitle, new Color(0.8f, 0.85f, 0.95f)).GameObject, uiCamera, MenuParts.top);
         backButton(at, uiCamera, pages);
         return page;
     }
@@ -56,6 +58,7 @@ internal static class MenuPages
             OverlayParts.picture(icon.Transform, "Picture", ControlPictures.panel(new Vector2(0.4f, 0.3f)), colour, new Vector3(0, 0, 0.01f));
             OverlayParts.picture(icon.Transform, "Band", ControlPictures.panel(new Vector2(0.4f, 0.08f)), new Color(0, 0, 0, 0.55f), new Vector3(0, -0.11f, 0.005f));
             OverlayParts.label(icon.Transform, "Title", new(0, -0.11f), 0.034f, title);
+            MenuParts.pin(icon, uiCamera, MenuParts.centre);
         }
 
         return page;
@@ -66,23 +69,26 @@ internal static class MenuPages
         var page = OverlayParts.group(ui, "MoreAppsPage", new Vector3(0, 0, 1), active: false);
         var at = page.Transform;
         OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.6f, blocksTouches: false, new Color(0.05f, 0.06f, 0.09f, 0.85f));
-        OverlayParts.label(at, "Title", new(0, 0.3f), 0.06f, "MORE GAMES");
-        OverlayParts.label(at, "Text", new(0, 0.1f), 0.035f, "Our other games will be listed here.", new Color(0.8f, 0.85f, 0.95f));
+        MenuParts.pin(OverlayParts.label(at, "Title", new(0, 0.3f), 0.06f, "MORE GAMES").GameObject, uiCamera, MenuParts.centre);
+        MenuParts.pin(OverlayParts.label(at, "Text", new(0, 0.1f), 0.035f, "Our other games will be listed here.", new Color(0.8f, 0.85f, 0.95f)).GameObject, uiCamera, MenuParts.centre);
         backButton(at, uiCamera, pages);
         return page;
     }
 
-    /// <summary>The loading page covers the whole menu and takes every tap.</summary>
-    public static GameObject loading(Transform ui, MenuPageManager pages)
+    /// <summary>The loading page covers the whole menu and takes every tap; its lines keep to the middle.</summary>
+    public static GameObject loading(Camera uiCamera, MenuPageManager pages)
     {
-        var page = OverlayParts.group(ui, "LoadingPage", new Vector3(0, 0, 0.3f), active: false);
+        var page = OverlayParts.group(uiCamera.Transform, "LoadingPage", new Vector3(0, 0, 0.3f), active: false);
         var at = page.Transform;
         OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.05f, blocksTouches: true, new Color(0.04f, 0.05f, 0.07f));
         pages.loadingInnerTitle = OverlayParts.label(at, "LoadingInnerTitle", new(0, 0.14f), 0.08f, "", MenuParts.gold);
         pages.loadingDescription = OverlayParts.label(at, "LoadingDescription", new(0, 0.02f), 0.034f);
         pages.loadingTargets = OverlayParts.label(at, "LoadingTargets", new(0, -0.06f), 0.026f, "", MenuParts.gold);
-        OverlayParts.label(at, "LoadingText", new(0, -0.15f), 0.045f, "LOADING...");
-        OverlayParts.label(at, "Hint", new(0, -0.36f), 0.022f, "", new Color(0.7f, 0.75f, 0.8f)).GameObject.AddComponent<Hud.Settings.KeyLegendText>();
+        var loadingText = OverlayParts.label(at, "LoadingText", new(0, -0.15f), 0.045f, "LOADING...");
+        var hint = OverlayParts.label(at, "Hint", new(0, -0.36f), 0.022f, "", new Color(0.7f, 0.75f, 0.8f));
+        hint.GameObject.AddComponent<Hud.Settings.KeyLegendText>();
+        foreach (var line in new[] { pages.loadingInnerTitle, pages.loadingDescription, pages.loadingTargets, loadingText, hint })
+            MenuParts.pin(line.GameObject, uiCamera, MenuParts.centre);
         return page;
     }
 }

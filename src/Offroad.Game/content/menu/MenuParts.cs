@@ -13,6 +13,15 @@ internal static class MenuParts
     public static readonly Color gold = new(1f, 0.82f, 0.1f);
     public static readonly Color panelColour = new(0.08f, 0.1f, 0.14f, 0.8f);
 
+    // Where on the screen a part keeps to, as fractions of it (0,0 bottom left).
+    public static readonly Vector2 centre = new(0.5f, 0.5f);
+    public static readonly Vector2 top = new(0.5f, 1f);
+    public static readonly Vector2 bottom = new(0.5f, 0f);
+    public static readonly Vector2 left = new(0f, 0.5f);
+    public static readonly Vector2 right = new(1f, 0.5f);
+    public static readonly Vector2 topLeft = new(0f, 1f);
+    public static readonly Vector2 bottomRight = new(1f, 0f);
+
     /// <summary>A button whose tap tells <paramref name="handler"/> its name.</summary>
     public static GameObject button(Transform parent, string name, Vector2 at, Vector2 size, string caption, UIElement handler, Color? colour = null)
     {
@@ -30,6 +39,19 @@ internal static class MenuParts
         placement.depth = depth;
         placement.camera = camera;
         placement.place();
+    }
+
+    /// <summary>
+    /// Holds an object where it stands on a 16:9 screen, counted from the screen's centre, an edge or a corner
+    /// (0 to 1 each way): on a narrower window the page shrinks with its width and each part keeps to its edge.
+    /// </summary>
+    public static void pin(GameObject item, Camera? camera, Vector2 edge)
+    {
+        if (camera == null)
+            return;
+        var at = item.Transform.Position - camera.Transform.Position;
+        var fromEdge = new Vector2(at.X - ((edge.X - 0.5f) * ScreenAnchor.designAspect), at.Y - (edge.Y - 0.5f));
+        anchor(item, camera, edge, fromEdge, at.Z);
     }
 
     public static GameObject star(Transform parent, string name, Vector3 at, float radius, Color? colour = null) =>

@@ -34,15 +34,15 @@ public static class MenuScene
         var pagesObject = new GameObject("MenuPageManager");
         pagesObject.SetActive(false);
         var pages = pagesObject.AddComponent<MenuPageManager>();
-        pages.carsPage = CarsPage.build(ui, selector, pages, services);
+        pages.carsPage = CarsPage.build(uiCamera, selector, pages, services);
         pages.showroomSign = GameObject.Find("WallSign");
         pages.levelsPage = LevelsPage.build(ui, uiCamera, pages);
         pages.freeModePage = MenuPages.freeMode(ui, uiCamera, pages);
         pages.moreAppsPage = MenuPages.moreApps(ui, uiCamera, pages);
-        pages.loadingPage = MenuPages.loading(ui, pages);
+        pages.loadingPage = MenuPages.loading(uiCamera, pages);
         pages.totalStarsText = totalStars(ui, uiCamera);
         ServicesScreens.build(ui, new Vector3(0, 0, 0.5f));
-        SettingsPage.menuButton(pages.carsPage, uiCamera, SettingsPage.build(ui, new Vector3(0, 0, 0.45f), inLevel: false));
+        SettingsPage.menuButton(pages.carsPage, uiCamera, SettingsPage.build(ui, new Vector3(0, 0, 0.45f), uiCamera, inLevel: false));
         AdvertCard.build(ui, new Vector3(0, 0, 0.05f));
 
         var mute = MuteUnmuteButtons.build(uiCamera.GameObject, new Vector2(1, 1), new Vector2(-0.12f, -0.07f));

@@ -16,7 +16,8 @@ internal static class Showroom
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 2.6f, -10.5f);
         camera.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0.9f, 0) - camera.Transform.Position);
-        return camera.AddComponent(new Camera { FieldOfView = 42, NearClip = 0.3f, FarClip = 200, CullingMask = ~(1 << Layers.NameToLayer("UI")) });
+        var lens = camera.AddComponent<ShowroomLens>();
+        return camera.AddComponent(new Camera { FieldOfView = lens.fieldOfView, NearClip = 0.3f, FarClip = 200, CullingMask = ~(1 << Layers.NameToLayer("UI")) });
     }
 
     public static Menu3DObjectSelectorController build()

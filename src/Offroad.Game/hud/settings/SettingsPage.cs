@@ -26,8 +26,11 @@ public static class SettingsPage
     private static readonly Color labelColour = new(0.92f, 0.93f, 0.96f);
     private static readonly Color valuePanelColour = new(0.16f, 0.2f, 0.28f, 0.95f);
 
-    /// <summary>The page under <paramref name="parent"/>; in a level its taps come through the input manager.</summary>
-    public static SettingsPageScript build(Transform parent, Vector3 localPosition, bool inLevel)
+    /// <summary>
+    /// The page under <paramref name="parent"/>, held to the middle of the interface camera at the size the
+    /// window's shape allows; in a level its taps come through the input manager.
+    /// </summary>
+    public static SettingsPageScript build(Transform parent, Vector3 localPosition, Camera uiCamera, bool inLevel)
     {
         var holder = OverlayParts.group(parent, "SettingsPageHolder", localPosition);
         var script = holder.AddComponent(new SettingsPageScript { takesLevelTaps = inLevel });
@@ -35,7 +38,9 @@ public static class SettingsPage
         script.page = page;
         var at = page.Transform;
         OverlayParts.backdrop(at, pageSize, behind: 0.1f, blocksTouches: true, new Color(0.1f, 0.12f, 0.18f, 0.97f));
-        OverlayParts.backdrop(at, new Vector2(4f, 1.2f), behind: 0.2f, blocksTouches: true, new Color(0.02f, 0.03f, 0.05f, 0.6f));
+        // Taller than the window, so it still dims all of it when the page shrinks to a narrow one.
+        OverlayParts.backdrop(at, new Vector2(4f, 2.5f), behind: 0.2f, blocksTouches: true, new Color(0.02f, 0.03f, 0.05f, 0.6f));
+        PopupMenus.centred(page, uiCamera);
         OverlayParts.label(at, "OptionsTitle", new(0, 0.41f), 0.05f, "OPTIONS");
         heading(at, "ControlHeading", new(-0.5f, topRow + rowStep), "CONTROL");
         heading(at, "KeyboardHeading", new(-0.27f, topRow + rowStep), "KEYBOARD");
