@@ -108,11 +108,15 @@ internal static class ScreenshotCommand
             return Refuse($"no scene \"{scene}\"; the scenes are: {string.Join(", ", host.Runtime.Scenes.Names)}");
         var isMenu = scene is MenuScene.name or LoaderScene.name;
         var showroom = isMenu && (vehicle == null || onTurntable);
+        // A mission asked for lies in its own location; anywhere else the vehicle would start off the map.
+        var missionAsked = !isMenu && replay == null && (vehicle != null || level != null);
         vehicle ??= Vehicles.instance.getByIndex(0)!.name;
         if (Vehicles.instance.getByName(vehicle) == null)
             return Refuse($"unknown vehicle \"{vehicle}\"");
         if (level is < 0 or > 6)
             return Refuse($"no level {level}: the levels are 0 to 5, and 6 for the free ride");
+        if (missionAsked && MissionScene(vehicle, level ?? 0) is { } home && home != scene)
+            return Refuse($"{vehicle} level {level ?? 0} is a mission on \"{home}\": take --scene {home}, or --level 6 for a free ride on \"{scene}\"");
         var view = fromView ? CourseFiles.open(host.Runtime, scene).view : null;
         if (fromView && view == null)
             return Refuse($"scene \"{scene}\" has no viewpoint");
@@ -221,6 +225,15 @@ internal static class ScreenshotCommand
         if (width < GameWindow.MinWidth || height < GameWindow.MinHeight || width > 8192 || height > 8192)
             return null;
         return (width, height);
+    }
+
+    /// <summary>Where the vehicle's mission of this index is played; null for the free ride, which goes anywhere.</summary>
+    private static string? MissionScene(string vehicle, int level)
+    {
+        if (level >= 6)
+            return null;
+        Levels.instance.setGroup(vehicle);
+        return Levels.instance.getByIndex(level)?.scene;
     }
 
     private static int Refuse(string message)

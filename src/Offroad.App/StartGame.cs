@@ -5,7 +5,6 @@ using Offroad.Engine;
 using Offroad.Game;
 using Offroad.Game.Content;
 using Offroad.Game.Controls;
-using Offroad.Game.Data;
 using Offroad.Game.Online;
 using Offroad.Game.Play.Replays;
 
@@ -70,8 +69,8 @@ internal static class StartGame
         if (replay != null && !ReplayStart.Playable(host, replay))
             return 1;
         LibraryLogs.RouteTo(host.Runtime.Log);
-        // The stored quality mode decides multisampling, which only a new window can change.
-        if (!GameWindow.Open(antiAliasing: QualityManager.currentMode == QualityManager.QualityMode.SUPER))
+        // No multisampling: the top quality mode smooths edges in its own pass, and the hint only slows a software GL.
+        if (!GameWindow.Open(antiAliasing: false))
             return 1;
         try
         {

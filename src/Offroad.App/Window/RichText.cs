@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Offroad.Engine;
 
@@ -5,7 +6,7 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// The colour markup the game's texts may carry, "&lt;Color=Red&gt;…&lt;/Color&gt;" (a name or #RRGGBB, any case, nestable):
-/// a line becomes runs of plain text, each with its colour.
+/// a line becomes runs of plain text, each with its colour. Reading them allocates nothing.
 /// </summary>
 internal static partial class RichText
 {
@@ -15,41 +16,94 @@ internal static partial class RichText
         ["white"] = new(1, 1, 1), ["black"] = new(0, 0, 0), ["orange"] = new(1, 0.65f, 0), ["grey"] = new(0.5f, 0.5f, 0.5f),
     };
 
-    public static List<(string Text, Color Colour)> Runs(string line, Color colour)
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan =
+        Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    /// <summary>A piece of the line, by its place in it, and the colour it is drawn in.</summary>
+    public readonly record struct Run(int Start, int Length, Color Colour);
+
+    public static RunReader Runs(ReadOnlySpan<char> line, Color colour) => new(line, colour);
+
+    /// <summary>The runs of a line, in order, for a foreach.</summary>
+    public ref struct RunReader
     {
-        var runs = new List<(string, Color)>();
-        var colours = new Stack<Color>();
-        colours.Push(colour);
-        var at = 0;
-        foreach (Match tag in Tag().Matches(line))
+        private readonly ReadOnlySpan<char> line;
+        private readonly float alpha;
+        private Regex.ValueMatchEnumerator tags;
+        private ColourStack colours;
+        private int depth;
+        private int at;
+
+        public RunReader(ReadOnlySpan<char> line, Color colour)
         {
-            var opened = tag.Groups["close"].Success ? null : ColourOf(tag.Groups["value"].Value, colour.A);
-            // A colour it does not know stays in the text as written.
-            if (!tag.Groups["close"].Success && opened == null)
-                continue;
-            if (tag.Index > at)
-                runs.Add((line[at..tag.Index], colours.Peek()));
-            at = tag.Index + tag.Length;
-            if (opened is { } push)
-                colours.Push(push);
-            else if (colours.Count > 1)
-                colours.Pop();
+            this.line = line;
+            alpha = colour.A;
+            tags = Tag().EnumerateMatches(line);
+            colours[0] = colour;
+            depth = 1;
         }
 
-        if (at < line.Length)
-            runs.Add((line[at..], colours.Peek()));
-        return runs;
+        public Run Current { get; private set; }
+
+        public readonly RunReader GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (tags.MoveNext())
+            {
+                var tag = tags.Current;
+                var closes = line[tag.Index + 1] == '/';
+                var opened = closes ? null : ColourOf(line.Slice(tag.Index + 7, tag.Length - 8), alpha);
+                // A colour it does not know stays in the text as written.
+                if (!closes && opened == null)
+                    continue;
+                var run = new Run(at, tag.Index - at, Top);
+                at = tag.Index + tag.Length;
+                if (opened is { } push)
+                    Push(push);
+                else if (depth > 1)
+                    depth--;
+                if (run.Length > 0)
+                {
+                    Current = run;
+                    return true;
+                }
+            }
+
+            if (at >= line.Length)
+                return false;
+            Current = new Run(at, line.Length - at, Top);
+            at = line.Length;
+            return true;
+        }
+
+        private readonly Color Top => colours[Math.Min(depth, ColourStack.Depth) - 1];
+
+        // Deeper than the stack holds, the innermost colour takes the top place.
+        private void Push(Color colour)
+        {
+            colours[Math.Min(depth, ColourStack.Depth - 1)] = colour;
+            depth++;
+        }
     }
 
-    private static Color? ColourOf(string value, float alpha)
+    [InlineArray(Depth)]
+    private struct ColourStack
     {
-        if (Named.TryGetValue(value, out var named))
+        public const int Depth = 8;
+
+        private Color first;
+    }
+
+    private static Color? ColourOf(ReadOnlySpan<char> value, float alpha)
+    {
+        if (NamedBySpan.TryGetValue(value, out var named))
             return named with { A = alpha };
         if (value.Length == 7 && value[0] == '#' && int.TryParse(value[1..], System.Globalization.NumberStyles.HexNumber, null, out var rgb))
             return new Color(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, alpha);
         return null;
     }
 
-    [GeneratedRegex("<(?:(?<close>/color)|color=(?<value>[^>]+))>", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("<(?:/color|color=[^>]+)>", RegexOptions.IgnoreCase)]
     private static partial Regex Tag();
 }

@@ -12,8 +12,6 @@ namespace Offroad.App.Window;
 /// </summary>
 internal sealed class TextQuads(Font font)
 {
-    private const float Spacing = 1f;
-
     // In font dots: wide enough to ring the blurred edge of each letter, narrow enough to keep its holes open.
     private const float OutlineWidth = 0.8f;
 
@@ -21,20 +19,28 @@ internal sealed class TextQuads(Font font)
     private const float PlateMarginX = 0.35f;
     private const float PlateMarginY = 0.2f;
 
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    ];
+    // Frames a text may go unasked before its layout is dropped.
+    private const int KeptFrames = 120;
 
-    private float LineHeight => font.BaseSize + Spacing;
+    // Four copies instead of eight: the sides close the ring round diagonal strokes, which diagonals alone leave
+    // gapped; only the outer corners round off.
+    private static readonly Vector2[] OutlineDirections = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+
+    private readonly Dictionary<TextMesh, TextLayout> layouts = [];
+    private int frame = -1;
+    private int frames;
+
+    private float LineHeight => font.BaseSize + TextLayout.Spacing;
+
+    /// <summary>Texts laid out and kept, for the tests of the cache.</summary>
+    public int Kept => layouts.Count;
 
     /// <summary>World size of what a text draws, its plate included.</summary>
     public Vector2 Size(TextMesh text)
     {
-        var lines = text.Text.Split('\n');
-        var scale = Scale(text, lines);
-        var block = new Vector2(Widest(lines, text.Color), lines.Length * LineHeight) * scale;
+        var layout = Layout(text);
+        var scale = Scale(text, layout);
+        var block = new Vector2(layout.Widest, layout.Lines * LineHeight) * scale;
         return text.Backing.A > 0 ? block + PlateMargin(scale) : block;
     }
 
@@ -42,14 +48,14 @@ internal sealed class TextQuads(Font font)
     {
         if (string.IsNullOrEmpty(text.Text) || text.CharacterSize <= 0)
             return;
-        var lines = text.Text.Split('\n');
-        var scale = Scale(text, lines);
+        var layout = Layout(text);
+        var scale = Scale(text, layout);
         var right = Vector3.TransformNormal(Vector3.UnitX, localToWorld) * scale;
         var up = Vector3.TransformNormal(Vector3.UnitY, localToWorld) * scale;
         var origin = localToWorld.Translation;
         if (text.Backing.A > 0)
         {
-            var half = ((new Vector2(Widest(lines, text.Color), lines.Length * LineHeight) * scale) + PlateMargin(scale)) / 2;
+            var half = ((new Vector2(layout.Widest, layout.Lines * LineHeight) * scale) + PlateMargin(scale)) / 2;
             Plate(origin, Vector3.Normalize(right) * half.X, Vector3.Normalize(up) * half.Y, text.Backing);
         }
 
@@ -58,59 +64,71 @@ internal sealed class TextQuads(Font font)
         if (text.Outline.A > 0)
         {
             foreach (var direction in OutlineDirections)
-                Lines(lines, origin + (((right * direction.X) + (up * direction.Y)) * OutlineWidth), right, up, text.Color, text.Outline);
+                Quads(layout, origin + (((right * direction.X) + (up * direction.Y)) * OutlineWidth), right, up, text.Outline);
         }
 
-        Lines(lines, origin, right, up, text.Color, null);
+        Quads(layout, origin, right, up, null);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void Lines(string[] lines, Vector3 origin, Vector3 right, Vector3 up, Offroad.Engine.Color colour, Offroad.Engine.Color? only)
+    /// <summary>The text's layout, built again only when its string or colour changed since it was last asked for.</summary>
+    private TextLayout Layout(TextMesh text)
     {
-        var top = lines.Length * LineHeight / 2f;
-        for (var line = 0; line < lines.Length; line++)
+        Sweep();
+        if (!layouts.TryGetValue(text, out var layout))
+            layouts.Add(text, layout = new TextLayout());
+        if (!layout.Holds(text.Text, text.Color))
+            layout.Build(font, text.Text, text.Color);
+        layout.Stamp = frames;
+        return layout;
+    }
+
+    /// <summary>Once per frame counts it; now and then drops the layouts of texts no longer asked for.</summary>
+    private void Sweep()
+    {
+        if (!Runtime.HasCurrent || Time.FrameCount == frame)
+            return;
+        frame = Time.FrameCount;
+        if (++frames % KeptFrames != 0)
+            return;
+        foreach (var (mesh, layout) in layouts)
         {
-            var runs = RichText.Runs(lines[line], colour);
-            var pen = -Width(runs) / 2;
-            var y = top - (line * LineHeight);
-            foreach (var (run, runColour) in runs)
+            if (frames - layout.Stamp >= KeptFrames)
+                layouts.Remove(mesh);
+        }
+    }
+
+    private static void Quads(TextLayout layout, Vector3 origin, Vector3 right, Vector3 up, Offroad.Engine.Color? only)
+    {
+        var colour = only ?? layout.Colour;
+        Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
+        foreach (ref readonly var quad in layout.Quads)
+        {
+            if (only == null && quad.Colour != colour)
             {
-                var c = only ?? runColour;
-                Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                foreach (var rune in run.EnumerateRunes())
-                {
-                    // Both look the glyph up by its code point ('?' when the font lacks it).
-                    var glyph = Raylib.GetGlyphInfo(font, rune.Value);
-                    var atlas = Raylib.GetGlyphAtlasRec(font, rune.Value);
-                    if (rune.Value != ' ')
-                        Glyph(origin, right, up, pen + glyph.OffsetX, y - glyph.OffsetY, atlas);
-                    pen += (glyph.AdvanceX == 0 ? atlas.Width : glyph.AdvanceX) + Spacing;
-                }
+                colour = quad.Colour;
+                Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
             }
+
+            var (left, leftTop) = (origin + (right * quad.X0), up * quad.Y0);
+            var (rightSide, bottom) = (origin + (right * quad.X1), up * quad.Y1);
+            Vertex(left + leftTop, quad.U0, quad.V0);
+            Vertex(left + bottom, quad.U0, quad.V1);
+            Vertex(rightSide + bottom, quad.U1, quad.V1);
+            Vertex(rightSide + leftTop, quad.U1, quad.V0);
         }
     }
 
     /// <summary>World units per font dot: the character height, smaller when the widest line, its plate included, would overrun.</summary>
-    private float Scale(TextMesh text, string[] lines)
+    private float Scale(TextMesh text, TextLayout layout)
     {
         var scale = text.CharacterSize / font.BaseSize;
         if (text.MaxWidth <= 0)
             return scale;
-        var widest = Widest(lines, text.Color) + (text.Backing.A > 0 ? PlateMargin(1f).X : 0);
+        var widest = layout.Widest + (text.Backing.A > 0 ? PlateMargin(1f).X : 0);
         return widest * scale > text.MaxWidth ? text.MaxWidth / widest : scale;
     }
-
-    private float Widest(string[] lines, Offroad.Engine.Color colour)
-    {
-        var widest = 0f;
-        foreach (var line in lines)
-            widest = MathF.Max(widest, Width(RichText.Runs(line, colour)));
-        return widest;
-    }
-
-    private float Width(List<(string Text, Offroad.Engine.Color Colour)> runs) =>
-        Raylib.MeasureTextEx(font, string.Concat(runs.Select(r => r.Text)), font.BaseSize, Spacing).X;
 
     /// <summary>Both margins of the plate together, at a scale of world units per font dot.</summary>
     private Vector2 PlateMargin(float scale) => new Vector2(PlateMarginX, PlateMarginY) * 2 * scale * font.BaseSize;
@@ -125,19 +143,6 @@ internal sealed class TextQuads(Font font)
         Vertex(centre + halfRight - halfUp, 1, 1);
         Vertex(centre + halfRight + halfUp, 1, 0);
         Rlgl.End();
-    }
-
-    private void Glyph(Vector3 origin, Vector3 right, Vector3 up, float left, float top, Rectangle atlas)
-    {
-        var pad = font.GlyphPadding;
-        var (u0, v0) = ((atlas.X - pad) / font.Texture.Width, (atlas.Y - pad) / font.Texture.Height);
-        var (u1, v1) = ((atlas.X + atlas.Width + pad) / font.Texture.Width, (atlas.Y + atlas.Height + pad) / font.Texture.Height);
-        var (x0, x1) = (left - pad, left + atlas.Width + pad);
-        var (y0, y1) = (top + pad, top - atlas.Height - pad);
-        Vertex(origin + (right * x0) + (up * y0), u0, v0);
-        Vertex(origin + (right * x0) + (up * y1), u0, v1);
-        Vertex(origin + (right * x1) + (up * y1), u1, v1);
-        Vertex(origin + (right * x1) + (up * y0), u1, v0);
     }
 
     private static void Vertex(Vector3 at, float u, float v)

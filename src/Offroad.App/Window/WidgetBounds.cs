@@ -10,6 +10,8 @@ namespace Offroad.App.Window;
 /// </summary>
 internal sealed class WidgetBounds
 {
+    private static readonly (int X, int Y)[] Corners = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+
     private readonly TextQuads text = new(Raylib.GetFontDefault());
 
     /// <summary>Which of what a widget draws its box goes round.</summary>
@@ -50,7 +52,7 @@ internal sealed class WidgetBounds
             var toWorld = caption.Transform.LocalToWorld;
             // Not normalised: the text is drawn at its object's scale.
             var (right, up) = (Vector3.TransformNormal(Vector3.UnitX, toWorld), Vector3.TransformNormal(Vector3.UnitY, toWorld));
-            foreach (var (x, y) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+            foreach (var (x, y) in Corners)
                 Add(toWorld.Translation + (right * half.X * x) + (up * half.Y * y));
         }
 

@@ -191,23 +191,8 @@ public sealed class GameObject
         Runtime.Current.World.Objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToArray();
 
     /// <summary>Every live T in the loaded scenes, inactive ones too when asked.</summary>
-    public static IEnumerable<T> FindAll<T>(bool includeInactive = false)
-        where T : class => FindAll<T>(Runtime.Current.World.Objects, includeInactive);
-
-    private static IEnumerable<T> FindAll<T>(World.LiveObjects objects, bool includeInactive)
-        where T : class
-    {
-        foreach (var gameObject in objects)
-        {
-            if (!includeInactive && !gameObject.ActiveInHierarchy)
-                continue;
-            foreach (var component in gameObject.components)
-            {
-                if (component is T found)
-                    yield return found;
-            }
-        }
-    }
+    public static FoundComponents<T> FindAll<T>(bool includeInactive = false)
+        where T : class => new(Runtime.Current.World.Objects, includeInactive);
 
     /// <summary>Builds a copy of a resource; null when the resource is missing.</summary>
     public static GameObject? Instantiate(Prefab? prefab) => prefab?.Build();

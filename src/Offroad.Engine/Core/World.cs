@@ -42,6 +42,9 @@ public sealed class World
         behaviour.Sequence = nextSequence++;
         behaviours.Add(behaviour);
         pendingStart.Add(behaviour);
+        // Learnt while objects are made, which allocates anyway, rather than by reflection at a first contact in play.
+        behaviour.Overrides<Collision>(nameof(Behaviour.OnCollisionEnter));
+        behaviour.Overrides<Collision>(nameof(Behaviour.OnCollisionExit));
         if (behaviour.GameObject.ActiveInHierarchy)
             Activate(behaviour);
     }

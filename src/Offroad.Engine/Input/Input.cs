@@ -7,7 +7,7 @@ public static class Input
 
     public static Touch GetTouch(int index) => Runtime.Current.Input.Touches[index];
 
-    public static IReadOnlyList<Touch> Touches => Runtime.Current.Input.Touches;
+    public static ListView<Touch> Touches => Runtime.Current.Input.Touches;
 
     public static float MotionRoll => Runtime.Current.Input.MotionRoll;
 

@@ -11,13 +11,16 @@ public sealed class InputState
     // By id: a handful of fingers, so a sorted list, which a frame walks without allocating.
     private readonly List<(int Id, Finger Finger)> fingers = [];
     private readonly List<Touch> touches = [];
+
+    // Lifted fingers, reused by the next press: the autopilot taps keys many times a second.
+    private readonly Stack<Finger> spareFingers = [];
     private readonly List<MenuCommand> commandsPressed = [];
     private readonly List<MenuCommand> commands = [];
     private bool pointerMoved;
     private int keyPressed;
     private int buttonPressed;
 
-    public IReadOnlyList<Touch> Touches => touches;
+    public ListView<Touch> Touches => new(touches);
 
     /// <summary>The device's roll angle in degrees as the motion sensor reads it; 0 when level.</summary>
     public float MotionRoll { get; set; }
@@ -30,12 +33,16 @@ public sealed class InputState
             return;
         }
 
-        var pressed = new Finger { Position = position, LastPosition = position, Down = true, PressedThisFrame = true };
-        var index = fingers.FindIndex(f => f.Id >= fingerId);
+        var pressed = spareFingers.TryPop(out var spare) ? spare : new Finger();
+        (pressed.Position, pressed.LastPosition, pressed.Down, pressed.PressedThisFrame) = (position, position, true, true);
+        var index = IndexFrom(fingerId);
         if (index < 0)
             fingers.Add((fingerId, pressed));
         else if (fingers[index].Id == fingerId)
+        {
+            spareFingers.Push(fingers[index].Finger);
             fingers[index] = (fingerId, pressed);
+        }
         else
             fingers.Insert(index, (fingerId, pressed));
     }
@@ -112,8 +119,23 @@ public sealed class InputState
             finger.PressedThisFrame = false;
             // A finger lifted in the same gap it went down in still shows as Began, then Ended.
             if (phase != TouchPhase.Began && !finger.Down)
+            {
                 fingers.RemoveAt(i--);
+                spareFingers.Push(finger);
+            }
         }
+    }
+
+    /// <summary>Where the finger stands or would go in the list sorted by id; -1 past the end.</summary>
+    private int IndexFrom(int fingerId)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Id >= fingerId)
+                return i;
+        }
+
+        return -1;
     }
 
     private Finger? FingerOf(int fingerId)

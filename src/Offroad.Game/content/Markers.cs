@@ -16,6 +16,10 @@ public static class Markers
     private static readonly Color RampSides = new(0.50f, 0.38f, 0.26f);
     private static readonly Color RampDeck = new(0.95f, 0.66f, 0.12f);
 
+    // Every gate looks the same and no one changes its meshes: made once, not each time a passed gate makes the next.
+    private static readonly Mesh GateMesh = MarkerLooks.gate(12, 6, GatePaint, Stripe);
+    private static readonly Mesh BeaconMesh = MarkerLooks.beacon(6, GatePaint);
+
     /// <summary>The template of the gates the born positions spawn.</summary>
     public static readonly Prefab gateTemplate = new("Checkpoint", () => gate(null, Vector3.Zero, Quaternion.Identity));
 
@@ -31,8 +35,8 @@ public static class Markers
     {
         var gate = place(parent, "Checkpoint", position, rotation);
         gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12, 7, 3), Center = new Vector3(0, 3.5f, 0) });
-        addLook(gate, "Checkpoint look", MarkerLooks.gate(12, 6, GatePaint, Stripe), GateLook.Waiting);
-        addLook(gate, GateLook.BeaconName, MarkerLooks.beacon(6, GatePaint), new Color(1, 1, 1)).SetActive(false);
+        addLook(gate, "Checkpoint look", GateMesh, GateLook.Waiting);
+        addLook(gate, GateLook.BeaconName, BeaconMesh, new Color(1, 1, 1)).SetActive(false);
         gate.AddComponent<CheckpointScript>();
         return gate;
     }

@@ -279,10 +279,12 @@ public sealed class Autopilot : Behaviour
     private int nextGateOnLine(Vector3[] points)
     {
         var next = int.MaxValue;
-        foreach (var gate in GameObject.FindAll<CheckpointScript>().Where(g => !g.passed && g.GetComponent<Collider>() is { Enabled: true }))
+        foreach (var gate in GameObject.FindAll<CheckpointScript>())
         {
+            if (!gate.isLive)
+                continue;
             if (!gateIndices.TryGetValue(gate, out var index))
-                gateIndices[gate] = index = Enumerable.Range(0, points.Length).MinBy(i => Vector3.DistanceSquared(points[i], gate.Transform.Position));
+                gateIndices[gate] = index = nearestPoint(points, gate.Transform.Position);
             if (index >= lineProgress - 5)
                 next = Math.Min(next, index);
         }
@@ -307,7 +309,7 @@ public sealed class Autopilot : Behaviour
 
         // Knocked far off the line (a crash, a reset): look along all of it.
         if (Vector2.Distance(flat(points[nearest]), here) > 30f)
-            nearest = Enumerable.Range(0, points.Length).MinBy(i => Vector2.Distance(flat(points[i]), here));
+            nearest = nearestPointSeenFromAbove(points, here);
         lineProgress = nearest;
         var spacing = MathF.Max(Vector3.Distance(points[0], points[1]), 0.5f);
         var lookahead = Math.Clamp(8f + MathF.Abs(speed) * 0.8f, 10f, 28f);
@@ -318,6 +320,32 @@ public sealed class Autopilot : Behaviour
         var further = points[Math.Min(nearest + (int)(ahead / spacing), points.Length - 1)];
         lineSpeed = bendSpeed(points, nearest, spacing, grip);
         return (offset(goal, further), further);
+    }
+
+    /// <summary>The index of the point nearest to the position, the first of equals.</summary>
+    private static int nearestPoint(Vector3[] points, Vector3 position)
+    {
+        var nearest = 0;
+        for (var i = 1; i < points.Length; i++)
+        {
+            if (Vector3.DistanceSquared(points[i], position) < Vector3.DistanceSquared(points[nearest], position))
+                nearest = i;
+        }
+
+        return nearest;
+    }
+
+    /// <summary>The index of the point nearest to the position seen from above, the first of equals.</summary>
+    private static int nearestPointSeenFromAbove(Vector3[] points, Vector2 position)
+    {
+        var nearest = 0;
+        for (var i = 1; i < points.Length; i++)
+        {
+            if (Vector2.Distance(flat(points[i]), position) < Vector2.Distance(flat(points[nearest]), position))
+                nearest = i;
+        }
+
+        return nearest;
     }
 
     /// <summary>
@@ -377,11 +405,18 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>In the arena it rams whoever is nearest and still whole.</summary>
-    private static Vector3? nearestOpponent(Vector3 from) =>
-        GameObject.FindAll<Online.RemoteVehicle>()
-            .Where(r => r.health > 0 && r.synchronisableObject is { IsDestroyed: false })
-            .Select(r => (Vector3?)r.synchronisableObject!.Transform.Position)
-            .MinBy(p => Vector3.DistanceSquared(p!.Value, from));
+    private static Vector3? nearestOpponent(Vector3 from)
+    {
+        Vector3? nearest = null;
+        foreach (var remote in GameObject.FindAll<Online.RemoteVehicle>())
+        {
+            if (remote.health > 0 && remote.synchronisableObject is { IsDestroyed: false } body
+                && (nearest == null || Vector3.DistanceSquared(body.Transform.Position, from) < Vector3.DistanceSquared(nearest.Value, from)))
+                nearest = body.Transform.Position;
+        }
+
+        return nearest;
+    }
 
     private static Vector3? nearestLiveGate(Vector3 from) => CheckpointScript.nearestLive(from);
 
@@ -457,8 +492,9 @@ public sealed class Autopilot : Behaviour
 
     private void releaseAll()
     {
-        foreach (var finger in new[] { GasFinger, ReverseFinger, SteerFinger })
-            fingers.Release(finger);
+        fingers.Release(GasFinger);
+        fingers.Release(ReverseFinger);
+        fingers.Release(SteerFinger);
         heldSteer = "";
     }
 

@@ -78,14 +78,24 @@ public static class OnScreenControls
     /// <summary>The screen pixel (from the bottom left) at the centre of a shown interface object, or null.</summary>
     public static Vector2? screenPointOf(string controlName)
     {
-        var camera = Runtime.Current.World.Objects
-            .FirstOrDefault(o => o.Name == ControlNames.uiCamera && o.ActiveInHierarchy)?.GetComponent<Camera>();
-        var control = Runtime.Current.World.Objects
-            .FirstOrDefault(o => o.Name == controlName && o.Layer == uiLayer && o.ActiveInHierarchy);
+        var camera = GameObject.Find(ControlNames.uiCamera)?.GetComponent<Camera>();
+        var control = shownControl(controlName);
         if (camera == null || control == null)
             return null;
         var point = camera.WorldToScreenPoint(control.Transform.Position);
         return new Vector2(point.X, point.Y);
+    }
+
+    // A loop rather than a query: the autopilot looks its controls up many times a second.
+    private static GameObject? shownControl(string name)
+    {
+        foreach (var gameObject in Runtime.Current.World.Objects)
+        {
+            if (gameObject.Name == name && gameObject.Layer == uiLayer && gameObject.ActiveInHierarchy)
+                return gameObject;
+        }
+
+        return null;
     }
 
     private static GameObject control(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string label)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Offroad.Engine;
 using Offroad.Game.Data;
 using Offroad.Game.Platform;
@@ -14,7 +13,7 @@ public sealed class SpeedometerControl : Behaviour
 
     private IGauge[] present = [];
     private readonly FigureText<speedUnits> unitText = new(static units => units.ToString());
-    private readonly FigureText<int> gearText = new(static gear => gear.ToString(CultureInfo.InvariantCulture));
+    private readonly FigureText<int> gearText = new(static gear => WholeNumberTexts.of(gear));
 
     public IGauge? oSpeedoForSpeed { get; private set; }
 

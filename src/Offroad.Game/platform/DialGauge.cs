@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Offroad.Engine;
 using Offroad.Game.Hud;
@@ -21,10 +20,13 @@ public sealed class DialGauge : Behaviour, IGauge
     private const int rpmSegments = 30;
 
     private MeshFilter? rpmBar;
+
+    // The rim bar for every number of lit segments, made up front: the bar changes many times a second.
+    private Mesh[] rpmBars = [];
     private int litSegments = -1;
 
     // By the rounded figure's bits, since −0 prints as "-0".
-    private readonly FigureText<int> shownValue = new(static bits => BitConverter.Int32BitsToSingle(bits).ToString(CultureInfo.InvariantCulture));
+    private readonly FigureText<int> shownValue = new(static bits => WholeNumberTexts.of(BitConverter.Int32BitsToSingle(bits)));
 
     public string controlName { get; set; } = "Speedo";
 
@@ -84,7 +86,12 @@ public sealed class DialGauge : Behaviour, IGauge
         needleObject = piece("Needle", GaugeMeshes.needle(radius * 0.9f), needleColour, layer);
         needleObject.Transform.LocalPosition = center + new Vector3(0, 0, -0.002f);
         if (maxRpm > 0 && !needleFollowsRpm)
+        {
             rpmBar = piece("RpmBar", new Mesh(), new Color(1f, 0.55f, 0.1f, 0.9f), layer).GetComponent<MeshFilter>();
+            rpmBars = new Mesh[rpmSegments + 1];
+            for (var lit = 0; lit <= rpmSegments; lit++)
+                rpmBars[lit] = GaugeMeshes.arc(radius * 1.08f, radius * 1.16f, startAngle, sweep * lit / rpmSegments, lit);
+        }
         if (!showsTexts)
             return;
         valueTextMesh = text("Value", new Vector3(0, -radius * 0.35f, 0), radius * 0.32f, layer);
@@ -105,14 +112,14 @@ public sealed class DialGauge : Behaviour, IGauge
             unitTextMesh.Text = unitText;
     }
 
-    /// <summary>The rim bar grows in whole segments, so its mesh is remade only when one lights or goes out.</summary>
+    /// <summary>The rim bar grows in whole segments, so its mesh changes only when one lights or goes out.</summary>
     private void showRpm()
     {
         var lit = (int)MathF.Round(fraction(rpm, maxRpm) * rpmSegments);
         if (rpmBar == null || lit == litSegments)
             return;
         litSegments = lit;
-        rpmBar.Mesh = GaugeMeshes.arc(radius * 1.08f, radius * 1.16f, startAngle, sweep * lit / rpmSegments, lit);
+        rpmBar.Mesh = rpmBars[lit];
     }
 
     private static float fraction(float value, float max) => max > 0 ? Math.Clamp(value / max, 0f, 1f) : 0f;

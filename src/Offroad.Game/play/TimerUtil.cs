@@ -36,7 +36,17 @@ public sealed class TimerUtil
         return (hours, MathF.Floor((time - hours * 3600f) / 60f), seconds);
     }
 
-    public static string clockText((float hours, float minutes, float seconds) clock) =>
+    public static string clockText((float hours, float minutes, float seconds) clock)
+    {
+        if (float.IsNaN(clock.hours) && clock.minutes is >= 0 and < 60 && clock.seconds is >= 0 and < 60)
+            return underAnHour[((int)clock.minutes * 60) + (int)clock.seconds];
+        return formatted(clock);
+    }
+
+    // The clock shows a new second every second of a mission: its texts below an hour are made once.
+    private static readonly string[] underAnHour = Enumerable.Range(0, 3600).Select(second => formatted((float.NaN, second / 60, second % 60))).ToArray();
+
+    private static string formatted((float hours, float minutes, float seconds) clock) =>
         (float.IsNaN(clock.hours) ? "" : whole(clock.hours) + ":") + padded(clock.minutes) + ":" + padded(clock.seconds);
 
     public void reset() => timerStopTime = 0;

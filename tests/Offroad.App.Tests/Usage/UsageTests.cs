@@ -28,6 +28,7 @@ public sealed class UsageTests
     [InlineData("arena-bot", "--vehicle", "Tractor")]
     [InlineData("screenshot", "--scene", "forest")]
     [InlineData("screenshot", "--scene", "forest", "--out", "a.png", "--frames", "many")]
+    [InlineData("screenshot", "--scene", "forest", "--vehicle", "Hummer H2", "--level", "0", "--out", "/tmp/elsewhere.png")]
     [InlineData("server", "--port", "0")]
     [InlineData("server", "--data-dir", "/tmp")]
     [InlineData("server", "--verbose")]

@@ -10,8 +10,8 @@ public sealed class HudLayoutTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     // A checkpoints mission for each of the speedometer's four designs, so the gate counter shows too.
-    private static readonly (string Vehicle, int Level)[] Designs =
-        [("Honda CRV", 2), ("Toyota Land Cruiser", 1), ("Hyundai Santa Fe", 3), ("Hummer H2", 2)];
+    private static readonly (string Vehicle, int Level, string Scene)[] Designs =
+        [("Honda CRV", 2, "special"), ("Toyota Land Cruiser", 1, "special"), ("Hyundai Santa Fe", 3, "desert"), ("Hummer H2", 2, "winter")];
 
     private readonly string folder = Directory.CreateTempSubdirectory("offroad-layout-").FullName;
 
@@ -24,7 +24,7 @@ public sealed class HudLayoutTests : IDisposable
     public void No_widget_or_control_overlaps_another_or_leaves_the_window_and_every_caption_fits_its_button(int width, int height)
     {
         // One process per design, side by side: the layout does not depend on how fast frames come.
-        var reports = Designs.AsParallel().AsOrdered().Select(d => (d.Vehicle, Report: Report(d.Vehicle, d.Level, width, height))).ToList();
+        var reports = Designs.AsParallel().AsOrdered().Select(d => (d.Vehicle, Report: Report(d.Vehicle, d.Level, d.Scene, width, height))).ToList();
         foreach (var (vehicle, report) in reports)
         {
             var widgets = Boxes(report, "widgets");
@@ -46,10 +46,10 @@ public sealed class HudLayoutTests : IDisposable
         }
     }
 
-    private JsonElement Report(string vehicle, int level, int width, int height)
+    private JsonElement Report(string vehicle, int level, string scene, int width, int height)
     {
         var (exit, output, error) = AppProcess.Run(
-            ["screenshot", "--scene", "special", "--vehicle", vehicle, "--level", level.ToString(CultureInfo.InvariantCulture),
+            ["screenshot", "--scene", scene, "--vehicle", vehicle, "--level", level.ToString(CultureInfo.InvariantCulture),
              "--size", $"{width}x{height}", "--frames", "30", "--out", Path.Combine(folder, vehicle + ".png"), "--report-ui"], Patience);
         Assert.True(exit == 0, error);
         return JsonDocument.Parse(output.Split('\n').Single(l => l.StartsWith("{\"scene\"", StringComparison.Ordinal))).RootElement;

@@ -21,12 +21,24 @@ public sealed class CheckpointScript : Behaviour
 
     public void setParentPosition(CheckpointBornPositionScript parent) => parentPosition = parent;
 
+    /// <summary>Not passed yet and still there to drive through.</summary>
+    public bool isLive => !passed && GetComponent<Collider>() is { Enabled: true };
+
     /// <summary>Where the gate still to pass nearest a spot stands; null when none is left.</summary>
-    public static Vector3? nearestLive(Vector3 from) =>
-        GameObject.FindAll<CheckpointScript>()
-            .Where(g => !g.passed && g.GetComponent<Collider>() is { Enabled: true })
-            .Select(g => (Vector3?)g.Transform.Position)
-            .MinBy(p => Vector3.DistanceSquared(p!.Value, from));
+    public static Vector3? nearestLive(Vector3 from)
+    {
+        Vector3? nearest = null;
+        foreach (var gate in GameObject.FindAll<CheckpointScript>())
+        {
+            if (!gate.isLive)
+                continue;
+            var position = gate.Transform.Position;
+            if (nearest == null || Vector3.DistanceSquared(position, from) < Vector3.DistanceSquared(nearest.Value, from))
+                nearest = position;
+        }
+
+        return nearest;
+    }
 
     protected override void Start()
     {
