@@ -28,6 +28,11 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>Metres a second it roams a free ride at, off any road, where the next rock or ditch comes unannounced.</summary>
     private const float FreeRoamSpeed = 12f;
+
+    // A hunt's gate is taken at 10 m/s, braking at 4 m/s² from far enough out to be down to it 30 m short.
+    private const float HuntGateSpeed = 10f;
+    private const float HuntBraking = 4f;
+    private const float HuntBrakedBy = 30f;
     private const float YawForFullLock = 0.3f;
 
     // How the vehicle component pulls and drags: drive fading as 1 − (v / top)^12, air drag of 0.4 N per
@@ -61,7 +66,7 @@ public sealed class Autopilot : Behaviour
     protected override void Start()
     {
         var random = Runtime.Current.Random;
-        pace = random.Range(0.85f, 0.95f);
+        pace = random.Range(0.96f, 1f);
         lineOffset = random.Range(-1.5f, 1.5f);
     }
 
@@ -131,9 +136,10 @@ public sealed class Autopilot : Behaviour
         var limit = MathF.Min(cornerSpeed(turnAhead, distance), lineSpeed) * pace;
         var brakeMargin = 4f;
         var gameType = GameManager.instance.getCurrentLevel()?.gameType;
-        // A hunt's next gate may appear anywhere around this one: arrive slow enough to turn for it.
-        if (gameType == "checkpoints" && distance < 40f)
-            (limit, brakeMargin) = (MathF.Min(limit, 10f), 1f);
+        // A hunt's next gate may appear anywhere around this one: arrive slow enough to turn for it,
+        // braking from as far out as a firm stop from this speed needs.
+        if (gameType == "checkpoints")
+            (limit, brakeMargin) = (MathF.Min(limit, gateApproachSpeed(distance)), distance < 40f ? 1f : brakeMargin);
         // A free ride roams cross-country with no line to read: at a pace the ground forgives.
         if (gameType == "free")
             limit = MathF.Min(limit, FreeRoamSpeed);
@@ -188,6 +194,10 @@ public sealed class Autopilot : Behaviour
         var ownLayer = ~(1 << vehicle.GameObject.Layer);
         return Physics.Raycast(from, new Vector3(going.X, 0, going.Y), out var hit, reach, ownLayer) && MathF.Abs(hit.Normal.Y) < 0.5f;
     }
+
+    /// <summary>The most speed that still slows to the hunt's gate speed at a firm braking over this distance, m/s.</summary>
+    private static float gateApproachSpeed(float distance) =>
+        MathF.Sqrt(HuntGateSpeed * HuntGateSpeed + 2f * HuntBraking * MathF.Max(distance - HuntBrakedBy, 0f));
 
     /// <summary>The speed at which a turn of this many degrees still makes a goal this far away, m/s.</summary>
     private static float cornerSpeed(float angle, float distance)

@@ -23,7 +23,7 @@ public sealed class QualityModeTests
         {
             using var host = new GameHost(new GameHostOptions { Log = new Log() });
             GameContent.register(host.Runtime);
-            LevelStart.Open(host, "Hyundai Santa Fe", level: 0, "desert");
+            LevelStart.Open(host, "Toyota Land Cruiser", level: 3, "desert");
             host.Runtime.ScreenSize = GameWindow.Size;
             using var renderer = new Renderer { DrawsOverlay = false };
             for (var i = 0; i < 20; i++)

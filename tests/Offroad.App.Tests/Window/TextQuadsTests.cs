@@ -27,7 +27,7 @@ public sealed class TextQuadsTests
         {
             using var host = new GameHost(new GameHostOptions { Log = new Log() });
             GameContent.register(host.Runtime);
-            LevelStart.Open(host, "Hyundai Santa Fe", level: 0, "desert");
+            LevelStart.Open(host, "Toyota Land Cruiser", level: 3, "desert");
             for (var i = 0; i < 10; i++)
                 host.Runtime.RunFrame(1f / 50f);
             var hud = new List<TextMesh>();

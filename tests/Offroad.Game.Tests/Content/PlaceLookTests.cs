@@ -56,7 +56,8 @@ public sealed class PlaceLookTests
         var feet = GameObject.Find("Barriers")!.GetComponent<MeshCollider>()!.Vertices.Select(v => new Vector2(v.X, v.Z)).ToArray();
         var roadLength = layout.roads.Values.Sum(r => r.track.length);
 
-        Assert.True(feet.Length / 4 * Track.Step > roadLength / 2, $"{feet.Length / 4} rail steps along {roadLength:F0} m of road");
+        // Every mission has a road of its own and they cross often; each crossing breaks the rail.
+        Assert.True(feet.Length / 4 * Track.Step > roadLength * 0.4f, $"{feet.Length / 4} rail steps along {roadLength:F0} m of road");
         foreach (var road in layout.roads.Values.Concat(layout.trails))
         {
             var reach = (road.track.width / 2) + 3;

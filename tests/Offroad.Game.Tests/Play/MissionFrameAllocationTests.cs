@@ -19,7 +19,7 @@ public sealed class MissionFrameAllocationTests
     [Theory]
     // Places where the circles it drives stay clear of gates and the chassis never scrapes the ground:
     // a contact that begins makes its collision for the handlers, as an event may.
-    [InlineData("forest", "Hyundai Santa Fe", 0)]
+    [InlineData("forest", "Jeep Grand Cherokee", 1)]
     [InlineData("desert", "Hyundai Santa Fe", 3)]
     [InlineData("winter", "Hyundai Santa Fe", 4)]
     [InlineData("freestyle", "Hyundai Santa Fe", 6)]
