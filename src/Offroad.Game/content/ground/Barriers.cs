@@ -12,7 +12,7 @@ public static class Barriers
     private const float Beyond = 6f;
     private const float RailTop = 0.85f;
     private const float RailBottom = 0.45f;
-    private const float PostEvery = 4f;
+    private const float PostEvery = 8f;
 
     // A bend turning more than this within the reach either way of a point has run-off outside it.
     private const float BendReach = 25f;
@@ -45,17 +45,13 @@ public static class Barriers
     private static void rail(LocationLayout layout, Road road, float across, MeshBuilder look, MeshBuilder solid)
     {
         var steps = (int)(road.track.length / Track.Step);
+        bool open(int step) => step < steps && !blocked(layout, road, across, step);
+        var up = Vector3.UnitY;
         for (var step = 0; step < steps; step++)
         {
-            var (d0, d1) = (step * Track.Step, (step + 1) * Track.Step);
-            var (a, b) = (road.track.besideAt(d0, across), road.track.besideAt(d1, across));
-            if (road.onBridge(d0) || road.onBridge(d1) || runOff(road, d0, across) || nearRoad(layout, road, a) || nearRoad(layout, road, b))
+            if (!open(step))
                 continue;
-            var (ga, gb) = (ground(layout, a), ground(layout, b));
-            var up = Vector3.UnitY;
-            // Both faces, so that the rail shows from either side.
-            look.quad(ga + up * RailBottom, gb + up * RailBottom, gb + up * RailTop, ga + up * RailTop, Steel);
-            look.quad(gb + up * RailBottom, ga + up * RailBottom, ga + up * RailTop, gb + up * RailTop, Steel);
+            var (ga, gb) = (railFoot(layout, road, across, step), railFoot(layout, road, across, step + 1));
             // The wall stops a vehicle coming off the road; two faces back to back would pinch one between them.
             if (across > 0)
                 solid.quad(ga, gb, gb + up * RailTop, ga + up * RailTop, Steel);
@@ -63,8 +59,27 @@ public static class Barriers
                 solid.quad(gb, ga, ga + up * RailTop, gb + up * RailTop, Steel);
             if (step % (int)(PostEvery / Track.Step) == 0)
                 look.box(ga + up * (RailTop / 2), new Vector3(0.15f, RailTop, 0.15f), 0, Post);
+
+            // What shows spans two steps where it can: half the triangles, and the eye sees no bend in 4 m.
+            if (step % 2 == 1 && open(step - 1))
+                continue;
+            var end = step % 2 == 0 && open(step + 1) ? railFoot(layout, road, across, step + 2) : gb;
+            // Both faces, so that the rail shows from either side.
+            look.quad(ga + up * RailBottom, end + up * RailBottom, end + up * RailTop, ga + up * RailTop, Steel);
+            look.quad(end + up * RailBottom, ga + up * RailBottom, ga + up * RailTop, end + up * RailTop, Steel);
         }
     }
+
+    /// <summary>Where the rail breaks: on a bridge, on the outside of a bend, near another road, trail or pad.</summary>
+    private static bool blocked(LocationLayout layout, Road road, float across, int step)
+    {
+        var (d0, d1) = (step * Track.Step, (step + 1) * Track.Step);
+        return road.onBridge(d0) || road.onBridge(d1) || runOff(road, d0, across)
+            || nearRoad(layout, road, road.track.besideAt(d0, across)) || nearRoad(layout, road, road.track.besideAt(d1, across));
+    }
+
+    private static Vector3 railFoot(LocationLayout layout, Road road, float across, int step) =>
+        ground(layout, road.track.besideAt(step * Track.Step, across));
 
     /// <summary>On the outside of a bend the rail gives way to open run-off, where a vehicle that runs wide can recover.</summary>
     private static bool runOff(Road road, float distance, float across)
