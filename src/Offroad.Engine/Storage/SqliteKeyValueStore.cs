@@ -90,8 +90,8 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore
         if (batchDepth == 0)
             throw new InvalidOperationException("EndBatch without BeginBatch");
         batchDepth--;
-        if (batchDepth == 0 && Save() && entries != null)
-            StoreFile.SaveLastGood(entries.Connection, path, log);
+        if (batchDepth == 0)
+            SaveAndKeepCopy();
     }
 
     public void RetryKept(double unscaledSeconds)
@@ -107,6 +107,12 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore
         if (unscaledSeconds < nextRetry)
             return;
         nextRetry = null;
+        SaveAndKeepCopy();
+    }
+
+    /// <summary>Commits what waits and, once it is all on disk, refreshes the last-good copy.</summary>
+    private void SaveAndKeepCopy()
+    {
         if (Save() && entries != null)
             StoreFile.SaveLastGood(entries.Connection, path, log);
     }
