@@ -16,11 +16,13 @@ public sealed class RunRecorder : Behaviour
     // The ghost needs no more than 25 poses a second; it blends between them.
     private const int stepsPerPose = 2;
 
-    // Room for three minutes at 50 frames a second made up front, so that recording allocates nothing while most missions play.
-    private const int framesAhead = 3 * 60 * 50;
+    // A minute at 50 frames a second a chunk, three made up front: most missions record without allocating,
+    // and a longer one adds a chunk a minute instead of copying all it holds.
+    private const int framesPerMinute = 60 * 50;
+    private const int minutesAhead = 3;
 
-    private readonly List<ReplayFrame> frames = new(framesAhead);
-    private readonly List<GhostPose> poses = new(framesAhead / stepsPerPose);
+    private readonly ChunkedList<ReplayFrame> frames = new(framesPerMinute, minutesAhead);
+    private readonly ChunkedList<GhostPose> poses = new(framesPerMinute / stepsPerPose, minutesAhead);
     private double startTime;
     private float levelStartTime;
     private float pathStart = -1;
@@ -106,7 +108,7 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The run so far as a replay, judged by the outcome given.</summary>
     public Replay recording(ReplayOutcome outcome) =>
         new(fingerprintOfRun(), Registry.getSelectedVehicle(), manager.getCurrentLevel()?.id ?? 0, Runtime.Current.Random.Seed, startTime,
-            [.. frames], new GhostPath(MathF.Max(pathStart, 0), stepsPerPose * GameClock.FixedStep, [.. poses]), outcome);
+            frames.ToArray(), new GhostPath(MathF.Max(pathStart, 0), stepsPerPose * GameClock.FixedStep, poses.ToArray()), outcome);
 
     protected override void LateUpdate()
     {
