@@ -69,13 +69,15 @@ public static class MissionRunner
 
     /// <summary>
     /// A race's 3-star time is its good time; a course against the clock earns 3 stars while the clock
-    /// keeps its good time, so its 3-star time is the time driven plus what was left above that.
+    /// keeps its good time, so its 3-star time is the time driven plus what was left above that. A hunt's
+    /// winning gate rates the stars before its bonus reaches the clock, so that bonus does not count.
     /// </summary>
     private static float? StarMargin(Level level, float seconds, float clockLeft)
     {
         if (level.goodFinishTime <= 0)
             return null;
-        var threeStarTime = level.gameType == "racing" ? level.goodFinishTime : seconds + clockLeft - level.goodFinishTime;
+        var clockAtWin = level.gameType == "checkpoints" ? clockLeft - level.checkPointTimeToAdd : clockLeft;
+        var threeStarTime = level.gameType == "racing" ? level.goodFinishTime : seconds + clockAtWin - level.goodFinishTime;
         return threeStarTime > 0 ? (threeStarTime - seconds) / threeStarTime : null;
     }
 }

@@ -19,7 +19,8 @@ public sealed class MissionSweepTests
     [InlineData(5)]
     public void The_autopilot_wins_every_mission_of_every_vehicle(int seed)
     {
-        var (exit, output, error) = AppProcess.Run(["run-level", "--all", "--autopilot", "--seed", $"{seed}", "--max-seconds", "400"], TimeSpan.FromMinutes(12));
+        // The longest hunt, twenty gates in the forest, takes close to nine minutes of play.
+        var (exit, output, error) = AppProcess.Run(["run-level", "--all", "--autopilot", "--seed", $"{seed}", "--max-seconds", "600"], TimeSpan.FromMinutes(12));
 
         Assert.True(exit == 0, error);
         var lines = output.Split('\n').Where(l => l.StartsWith('{')).ToList();

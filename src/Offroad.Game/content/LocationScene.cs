@@ -69,10 +69,10 @@ public static class LocationScene
         number.AddComponent(new TextMesh { Text = (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 2f, Color = new Color(0.1f, 0.1f, 0.12f) });
     }
 
-    /// <summary>The deck a jump lands on, level with the ramp's foot, reaching the far bank.</summary>
+    /// <summary>The deck a jump lands on, level with the ramp's foot, with open water past it.</summary>
     private static void landingDeck(Transform parent, LocationLayout layout, JumpLayout jump)
     {
-        var deck = layout.decks.First(d => d.covers(jump.at(jump.gapEnd + JumpLayout.BridgeLength / 2)));
+        var deck = layout.decks.First(d => d.covers(jump.at(jump.finishDistance)));
         var centre = new Vector3(deck.centre.X, deck.top - Deck.Thickness / 2, deck.centre.Y);
         Markers.block(parent, "Bridge", centre, Rotations.LookRotation(new Vector3(deck.forward.X, 0, deck.forward.Y)),
             new Vector3(deck.halfWidth * 2, Deck.Thickness, deck.halfLength * 2), Planks);

@@ -52,6 +52,7 @@ public sealed class Autopilot : Behaviour
     private int lineProgress;
     private float circlingSince = -1;
     private RacingLine? courseLine;
+    private TakeOff? takeOff;
     private float lineSpeed = float.PositiveInfinity;
     private float bestSpeed;
     private readonly Dictionary<CheckpointScript, int> gateIndices = [];
@@ -143,6 +144,9 @@ public sealed class Autopilot : Behaviour
         // A free ride roams cross-country with no line to read: at a pace the ground forgives.
         if (gameType == "free")
             limit = MathF.Min(limit, FreeRoamSpeed);
+        // A jump is taken at the speed that lands it, braked for closely.
+        if (gameType == "jump" && (takeOff ??= GameObject.FindAll<TakeOff>().FirstOrDefault()) is { } jump)
+            (limit, brakeMargin) = (MathF.Min(limit, jump.speedAt(vehicle.Transform.Position)), 1f);
         if (speedShare < 1f)
             limit = speedShare * paceSetter(vehicle, limit);
         // A wall or a rock straight ahead within braking distance: brake now, whatever the line says.

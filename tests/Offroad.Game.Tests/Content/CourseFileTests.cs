@@ -52,6 +52,7 @@ public sealed class CourseFileTests
     [InlineData("unknown neighbour", "network clearings position a1", "near", "\"near\"")]
     [InlineData("mission left out", "mission Hummer H2 3", "(mission)", null)]
     [InlineData("unknown track field", "track logging road", "widht", "\"widht\"")]
+    [InlineData("landing too short", "jump creek", "landingLength", "\"landingLength\": 5")]
     [InlineData("not JSON", "file", "(text)", "\"to\" ")]
     public void Broken_course_file_is_rejected_naming_file_line_part_and_field(string fault, string part, string field, string? lineHolds)
     {
@@ -88,6 +89,7 @@ public sealed class CourseFileTests
             case "unknown neighbour": json["networks"]![0]!["positions"]![0]!["near"] = new JsonArray("zz"); break;
             case "mission left out": missions.Remove(missions.First(m => (string?)m!["vehicle"] == "Hummer H2")); break;
             case "unknown track field": json["tracks"]![2]!["widht"] = 3; break;
+            case "landing too short": json["jumps"]![0]!["landingLength"] = 5; break;
         }
 
         var text = json.ToJsonString(new JsonSerializerOptions { WriteIndented = true });

@@ -13,6 +13,7 @@ public sealed class StarCalibrationTests
     [InlineData("Hummer H2", 5, "offroad")]
     [InlineData("Infiniti JX35", 1, "racing")]
     [InlineData("Land Rover", 1, "checkpoints")]
+    [InlineData("Hyundai Santa Fe", 5, "checkpoints")]
     [InlineData("Jeep Grand Cherokee", 3, "racing")]
     [InlineData("Jeep Grand Cherokee", 2, "offroad")]
     public void The_best_pace_earns_three_stars_with_little_to_spare_and_a_slow_one_at_most_one(string vehicle, int level, string gameType)

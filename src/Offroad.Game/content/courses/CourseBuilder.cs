@@ -128,9 +128,24 @@ public static class CourseBuilder
         var facing = Rotations.FromEuler(0, spec.heading, 0);
         start(layout, mission, jump.at(-spec.runUp + 5), spec.heading);
         Markers.ramp(mission, at(layout, jump.at(spec.rampLength / 2)), facing, JumpLayout.RunUpHalfWidth * 1.2f, spec.rampLength, spec.rampHeight);
-        Markers.finish(mission, at(layout, jump.at(jump.finishDistance)), facing);
+        var finish = Markers.finish(mission, at(layout, jump.at(jump.finishDistance)), facing).GetComponent<BoxCollider>()!;
+        // Only a vehicle come down on the landing finishes: low over it, one still flying has overshot.
+        finish.Size = new Vector3(jump.landingHalfWidth * 2, JumpFinishHeight, jump.finishLength);
+        finish.Center = new Vector3(0, JumpFinishHeight / 2, JumpLayout.FinishFromEdge / 2);
         mission.GameObject.AddComponent(new RacingLine { points = [.. lineOf(layout, course).Select(p => at(layout, p))] });
+        mission.GameObject.AddComponent(new TakeOff
+        {
+            foot = at(layout, spec.at),
+            forward = jump.forward,
+            rampLength = spec.rampLength,
+            rampHeight = spec.rampHeight,
+            landFrom = spec.gap + JumpLayout.FinishFromEdge,
+            landTo = spec.gap + spec.landingLength,
+        });
     }
+
+    /// <summary>How high over a jump's landing its finish reaches: above a vehicle on its wheels, below one in flight.</summary>
+    private const float JumpFinishHeight = 1.0f;
 
     /// <summary>Every place of the network as a born position linked to its neighbours, and a starter beside the vehicle.</summary>
     private static void huntOver(LocationLayout layout, Transform mission, HuntMission spec)

@@ -27,6 +27,9 @@ public static class CourseValidator
 
     private const float EdgeMargin = 90f;
 
+    /// <summary>A jump's landing must leave room for a car that touches down and rolls on to the finish.</summary>
+    private const float MinLandingLength = 15f;
+
     public static IReadOnlyList<CourseFileException> fileProblems(LocationFile file, string expectedLocation)
     {
         var problems = new List<CourseFileException>();
@@ -84,8 +87,12 @@ public static class CourseValidator
                 fault(part, "landing", "is a bridge over a gap that holds no water");
             if (jump.rampHeight <= 0 || jump.rampLength <= 0 || jump.gap <= 0 || jump.runUp < 30)
                 fault(part, jump.runUp < 30 ? "runUp" : "gap", "is too small for a jump");
+            if (jump.landingLength < MinLandingLength)
+                fault(part, "landingLength", $"is under {MinLandingLength} m, too short to land on");
+            if (jump.overrun < 0)
+                fault(part, "overrun", "is negative");
             var layout = new JumpLayout(jump);
-            if (!GroundMap.inside(layout.at(-jump.runUp), EdgeMargin) || !GroundMap.inside(layout.at(layout.bankStart + JumpLayout.LandingLength), EdgeMargin))
+            if (!GroundMap.inside(layout.at(-jump.runUp), EdgeMargin) || !GroundMap.inside(layout.at(layout.bankStart + JumpLayout.FarBankLength), EdgeMargin))
                 fault(part, "at", "puts the jump too near the edge of the ground");
         }
     }

@@ -45,8 +45,12 @@ public readonly record struct Span(float from, float to)
 /// <summary>A road: where it runs, how wide it is, how steeply it banks in turns, where it fords water and crosses on a bridge.</summary>
 public sealed record TrackSpec(string name, float width, float bank, IReadOnlyList<Vector2> points, IReadOnlyList<Span> fords, IReadOnlyList<Span> bridges);
 
-/// <summary>A jump: a run-up towards the heading, a ramp, a gap of water or a drop, and a landing on the ground or on a bridge.</summary>
-public sealed record JumpSpec(string name, Vector2 at, float heading, float runUp, float rampLength, float rampHeight, float gap, string gapKind, string landing);
+/// <summary>
+/// A jump: a run-up towards the heading, a ramp, a gap of water or a drop, and a landing of a limited
+/// length on the ground or on a bridge, with more of the gap past it (the overrun) before the far bank.
+/// </summary>
+public sealed record JumpSpec(string name, Vector2 at, float heading, float runUp, float rampLength, float rampHeight, float gap, string gapKind, string landing,
+    float landingLength, float overrun);
 
 public sealed record BornSpec(string name, Vector2 at, IReadOnlyList<string> near);
 

@@ -59,7 +59,7 @@ public static class LocationFileReader
         var name = j.text("name");
         j.part = "jump " + name;
         return new JumpSpec(name, j.point("at"), j.number("heading"), j.number("runUp"), j.number("rampLength"), j.number("rampHeight"),
-            j.number("gap"), j.text("gapKind"), j.text("landing"));
+            j.number("gap"), j.text("gapKind"), j.text("landing"), j.number("landingLength"), j.number("overrun"));
     }
 
     private static NetworkSpec readNetwork(JsonFields n)

@@ -98,21 +98,27 @@ public static class GroundCarver
         var spec = jump.spec;
         var baseHeight = dryHeight(map, map.heightAt(spec.at));
         var gapFloor = baseHeight - (spec.gapKind == "drop" ? JumpLayout.DropDepth : JumpLayout.WaterDepth);
-        var reach = MathF.Max(spec.runUp, jump.bankStart + JumpLayout.LandingLength) + JumpLayout.GapHalfWidth;
+        var reach = MathF.Max(spec.runUp, jump.bankStart + JumpLayout.FarBankLength) + JumpLayout.GapHalfWidth;
         forSamplesNear(spec.at, reach, (x, z, q) =>
         {
             var (along, lateral) = jump.local(q);
             var side = MathF.Abs(lateral);
             var height = map.heights[x, z];
-            // The run-up and the landing are flat at the ramp's foot; the gap between them is cut out across the whole width.
+            // The run-up, the landing and the far bank are flat at the ramp's foot; the gap and the overrun are cut out across the whole width.
             height = blendInto(height, baseHeight, outside(along, -spec.runUp, jump.gapStart, side, JumpLayout.RunUpHalfWidth), PadShoulder);
-            height = blendInto(height, baseHeight, outside(along, jump.bankStart, jump.bankStart + JumpLayout.LandingLength, side, JumpLayout.LandingHalfWidth), PadShoulder);
+            var onLanding = outside(along, jump.gapEnd, jump.landingEnd, side, JumpLayout.LandingHalfWidth);
+            if (!jump.landsOnBridge)
+                height = blendInto(height, baseHeight, onLanding, PadShoulder);
+            height = blendInto(height, baseHeight, outside(along, jump.bankStart, jump.bankStart + JumpLayout.FarBankLength, side, JumpLayout.LandingHalfWidth), PadShoulder);
             // The gap's walls are sheer where it is jumped, but its ends slope up, so that whoever falls in can drive out and try again.
+            // The landing stands in it as a sheer-sided tongue of ground (a bridge's deck stands in the water instead).
             var beforeOrBeyond = MathF.Max(jump.gapStart + 0.5f - along, along - jump.bankStart);
             var keep = MathF.Max(smoothstep(beforeOrBeyond / 2f), smoothstep((side - JumpLayout.GapHalfWidth + GapEndSlope) / GapEndSlope));
+            if (!jump.landsOnBridge)
+                keep = MathF.Max(keep, smoothstep(1 - onLanding / 2f));
             height = gapFloor + (height - gapFloor) * keep;
             map.heights[x, z] = height;
-            if (outside(along, -spec.runUp, jump.bankStart + JumpLayout.LandingLength, side, JumpLayout.GapHalfWidth) <= 3)
+            if (outside(along, -spec.runUp, jump.bankStart + JumpLayout.FarBankLength, side, JumpLayout.GapHalfWidth) <= 3)
                 map.surfaces[x, z] = max(map.surfaces[x, z], Surface.Clear);
         });
     }

@@ -143,7 +143,7 @@ public sealed class LocationLayout
 
         foreach (var jump in jumps.Values.Where(j => j.landsOnBridge))
         {
-            var half = JumpLayout.BridgeLength / 2;
+            var half = jump.spec.landingLength / 2;
             decks.Add(new Deck(jump.at(jump.gapEnd + half), jump.forward, half + 1, JumpLayout.BridgeHalfWidth, map.heightAt(jump.spec.at)));
         }
     }
