@@ -14,7 +14,8 @@ namespace Offroad.Bench;
 /// <summary>
 /// Frame time per location at 1280×720 in the real window (a level with its vehicle, interface and
 /// weather; the arena with its vehicle), beside bare raylib drawing exactly the meshes the renderer sent
-/// in its last frame (same placements and cameras, raylib's default shader, no shadow pass), as a ratio;
+/// in one of its frames (same placements and cameras, raylib's default shader, no shadow pass, no sky,
+/// text or particles), the two taken in turn, as a ratio; with and without edge smoothing;
 /// the bytes a frame allocates, in the renderer and in all; and where the frame goes, pass by pass, with
 /// the GL finished between passes. Needs a display: run under xvfb-run -a where there is none.
 /// </summary>
@@ -71,8 +72,12 @@ public static class FrameTimeBench
         using var renderer = new Renderer();
         Raylib.SetTargetFPS(0);
         long rendererBytes = 0;
+        // The frame-rate monitor moves the mode by the rate it sees, which the bare frames taken in between
+        // lower: each figure is drawn in the mode it is named for.
+        var mode = QualityManager.QualityMode.NORMAL;
         void render()
         {
+            QualityManager.setQualitySettings(mode);
             var before = GC.GetTotalAllocatedBytes(precise: true);
             renderer.Draw(host.Runtime);
             rendererBytes += GC.GetTotalAllocatedBytes(precise: true) - before;
@@ -89,32 +94,40 @@ public static class FrameTimeBench
             frame();
         rendererBytes = 0;
         var allBefore = GC.GetTotalAllocatedBytes(precise: true);
-        var (milliseconds, cpu) = Timed(frame);
+        for (var i = 0; i < TimedFrames; i++)
+            frame();
         var allBytes = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / TimedFrames;
         var drawBytes = rendererBytes / TimedFrames;
 
-        var record = new FrameRecord(timesPasses: false);
-        renderer.Record = record;
-        frame();
-        var (bare, bareCpu) = BareFrame(record);
+        var (milliseconds, cpu, bare, bareCpu) = Paired(renderer, frame);
 
-        renderer.Record = record = new FrameRecord(timesPasses: true);
-        for (var i = 0; i < ProfiledFrames; i++)
-            frame();
-        var passes = string.Join(", ", Enum.GetValues<FrameRecord.Pass>().Select(p => $"{p} {Format(record.Milliseconds(p))} ({record.Bytes(p):N0} B)"));
+        var passes = Passes(renderer, frame, withBytes: true);
 
         // The top quality mode, which the frame-rate monitor moves to at 40 fps and more.
-        renderer.Record = null;
-        host.Runtime.RunFrame(1f / 50f, () => QualityManager.setQualitySettings(QualityManager.QualityMode.SUPER));
-        var (smoothed, _) = Timed(frame);
+        mode = QualityManager.QualityMode.SUPER;
+        var (smoothed, _, smoothedBare, _) = Paired(renderer, frame);
+        var smoothedPasses = Passes(renderer, frame, withBytes: false);
 
         yield return ($"frame ms at 1280×720, {mission}",
             $"{Format(milliseconds)} = {1000 / milliseconds:0} fps; bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)}; " +
             $"CPU {Format(cpu)} ms, bare {Format(bareCpu)}, ratio {Format(cpu / bareCpu)}; " +
             $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls");
-        yield return ($"  with edge smoothing (top mode), {scene}", $"{Format(smoothed)} = {1000 / smoothed:0} fps");
+        yield return ($"  with edge smoothing (top mode), {scene}", $"{Format(smoothed)} = {1000 / smoothed:0} fps; bare raylib {Format(smoothedBare)}, ratio {Format(smoothed / smoothedBare)}");
         yield return ($"  bytes a frame, {scene}", $"renderer {drawBytes:N0}, whole frame {allBytes:N0}");
         yield return ($"  ms by pass (GL finished between), {scene}", passes);
+        yield return ($"  ms by pass with edge smoothing, {scene}", smoothedPasses);
+    }
+
+    /// <summary>Where a frame goes, pass by pass, over frames drawn with the GL finished between passes.</summary>
+    private static string Passes(Renderer renderer, Action frame, bool withBytes)
+    {
+        var record = new FrameRecord(timesPasses: true);
+        renderer.Record = record;
+        for (var i = 0; i < ProfiledFrames; i++)
+            frame();
+        renderer.Record = null;
+        return string.Join(", ", Enum.GetValues<FrameRecord.Pass>().Select(p =>
+            $"{p} {Format(record.Milliseconds(p))}" + (withBytes ? $" ({record.Bytes(p):N0} B)" : "")));
     }
 
     /// <summary>
@@ -137,10 +150,10 @@ public static class FrameTimeBench
     }
 
     /// <summary>The recorded meshes through their cameras, with raylib's default material and nothing else.</summary>
-    private static (double Milliseconds, double Cpu) BareFrame(FrameRecord record)
+    private static Action BareFrame(FrameRecord record)
     {
         var material = Raylib.LoadMaterialDefault();
-        void frame()
+        return () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
@@ -156,24 +169,44 @@ public static class FrameTimeBench
             }
 
             Raylib.EndDrawing();
-        }
-
-        for (var i = 0; i < WarmUpFrames; i++)
-            frame();
-        return Timed(frame);
+        };
     }
 
     /// <summary>
-    /// Wall-clock and processor milliseconds per frame. The processor time counts the rasteriser's threads
-    /// too, and is steadier than the wall clock on a machine others share.
+    /// Wall-clock and processor milliseconds per frame of the game's frames and of bare ones drawing what
+    /// the first of them sent, taken in turn, so that whatever else the machine does weighs on both alike.
+    /// The processor time counts the rasteriser's threads too, and is steadier than the wall clock on a
+    /// machine others share. Fewer frames than the renderer keeps an unused mesh for, so none the bare
+    /// frames draw has been let go.
     /// </summary>
-    private static (double Milliseconds, double Cpu) Timed(Action frame)
+    private static (double Milliseconds, double Cpu, double Bare, double BareCpu) Paired(Renderer renderer, Action frame)
     {
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-        var watch = Stopwatch.StartNew();
+        var record = new FrameRecord(timesPasses: false);
+        renderer.Record = record;
+        frame();
+        renderer.Record = null;
+        var bare = BareFrame(record);
+        for (var i = 0; i < WarmUpFrames; i++)
+            bare();
+        var (wall, processor, bareWall, bareProcessor) = (TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero);
         for (var i = 0; i < TimedFrames; i++)
-            frame();
-        return (watch.Elapsed.TotalMilliseconds / TimedFrames, (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / TimedFrames);
+        {
+            var (took, used) = Timed(frame);
+            (wall, processor) = (wall + took, processor + used);
+            (took, used) = Timed(bare);
+            (bareWall, bareProcessor) = (bareWall + took, bareProcessor + used);
+        }
+
+        return (wall.TotalMilliseconds / TimedFrames, processor.TotalMilliseconds / TimedFrames,
+            bareWall.TotalMilliseconds / TimedFrames, bareProcessor.TotalMilliseconds / TimedFrames);
+    }
+
+    private static (TimeSpan Wall, TimeSpan Processor) Timed(Action frame)
+    {
+        var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var watch = Stopwatch.StartNew();
+        frame();
+        return (watch.Elapsed, Process.GetCurrentProcess().TotalProcessorTime - processorBefore);
     }
 
     private static string Format(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);

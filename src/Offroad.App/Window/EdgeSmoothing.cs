@@ -10,51 +10,42 @@ namespace Offroad.App.Window;
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    // Where the local contrast is high, the pixel is blended along the edge's direction, found from its
-    // four diagonal neighbours; a blend that overshoots the neighbourhood's range keeps the shorter one.
+    // A pixel whose four diagonal neighbours span a high contrast is blended with them, the more the higher
+    // it is: a staircase's steps soften into the colours on both sides. Flat areas keep their pixel as it is.
+    // Texel reads only, and no branch: a software rasteriser runs both sides of a branch, and a filtered read
+    // costs it about three plain ones.
     private const string FragmentSource = """
         #version 330
         uniform sampler2D texture0;
-        uniform vec2 texel;
+        uniform vec2 last;
         out vec4 finalColor;
 
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(ivec2 offset) { return texelFetch(texture0, clamp(ivec2(gl_FragCoord.xy) + offset, ivec2(0), ivec2(last)), 0).rgb; }
 
         void main()
         {
-            // The neighbourhood is read texel by texel, unfiltered: the cheap part that every pixel pays.
-            ivec2 at = ivec2(gl_FragCoord.xy);
-            vec3 middle = texelFetch(texture0, at, 0).rgb;
-            float m = luma(middle);
-            float nw = luma(texelFetch(texture0, at + ivec2(-1, 1), 0).rgb);
-            float ne = luma(texelFetch(texture0, at + ivec2(1, 1), 0).rgb);
-            float sw = luma(texelFetch(texture0, at + ivec2(-1, -1), 0).rgb);
-            float se = luma(texelFetch(texture0, at + ivec2(1, -1), 0).rgb);
-            float low = min(m, min(min(nw, ne), min(sw, se)));
-            float high = max(m, max(max(nw, ne), max(sw, se)));
-            // Flat areas keep their pixel as it is.
-            if (high - low < max(0.05, high * 0.15))
-            {
-                finalColor = vec4(middle, 1.0);
-                return;
-            }
-
-            vec2 uv = (vec2(at) + 0.5) * texel;
-            vec2 along = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-            float damp = max((nw + ne + sw + se) * 0.03125, 0.0078125);
-            along = clamp(along / (min(abs(along.x), abs(along.y)) + damp), -8.0, 8.0) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - along / 6.0).rgb + texture(texture0, uv + along / 6.0).rgb);
-            vec3 far = 0.5 * near + 0.25 * (texture(texture0, uv - along * 0.5).rgb + texture(texture0, uv + along * 0.5).rgb);
-            float f = luma(far);
-            finalColor = vec4(f < low || f > high ? near : far, 1.0);
+            vec3 middle = at(ivec2(0));
+            vec3 nw = at(ivec2(-1, 1));
+            vec3 ne = at(ivec2(1, 1));
+            vec3 sw = at(ivec2(-1, -1));
+            vec3 se = at(ivec2(1, -1));
+            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+            vec4 around = vec4(dot(nw, toLuma), dot(ne, toLuma), dot(sw, toLuma), dot(se, toLuma));
+            float m = dot(middle, toLuma);
+            float low = min(m, min(min(around.x, around.y), min(around.z, around.w)));
+            float high = max(m, max(max(around.x, around.y), max(around.z, around.w)));
+            float threshold = max(0.05, high * 0.15);
+            // None below the threshold, all from twice it.
+            float blend = clamp((high - low) / threshold - 1.0, 0.0, 1.0);
+            finalColor = vec4(mix(middle, (2.0 * middle + nw + ne + sw + se) / 6.0, blend), 1.0);
         }
         """;
 
     private readonly Shader shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
-    private readonly int texel;
+    private readonly int last;
     private RenderTexture2D target;
 
-    public EdgeSmoothing() => texel = Raylib.GetShaderLocation(shader, "texel");
+    public EdgeSmoothing() => last = Raylib.GetShaderLocation(shader, "last");
 
     /// <summary>Whether the last frame's world went through the filter.</summary>
     public bool On { get; private set; }
@@ -69,9 +60,6 @@ internal sealed class EdgeSmoothing : IDisposable
         {
             Release();
             target = Raylib.LoadRenderTexture(width, height);
-            // The filter reads between texels.
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
 
         Raylib.BeginTextureMode(target);
@@ -85,7 +73,7 @@ internal sealed class EdgeSmoothing : IDisposable
             return;
         Raylib.EndTextureMode();
         var (width, height) = (target.Texture.Width, target.Texture.Height);
-        Raylib.SetShaderValue(shader, texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, last, new Vector2(width - 1, height - 1), ShaderUniformDataType.Vec2);
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         // A picture drawn into is upside down.

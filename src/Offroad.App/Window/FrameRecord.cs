@@ -21,6 +21,8 @@ internal sealed unsafe class FrameRecord(bool timesPasses)
 
     public enum Pass
     {
+        /// <summary>Finding what the scene holds and sorting it: the processor's part before anything is drawn.</summary>
+        Scene,
         Shadow,
         Ground,
         Solid,

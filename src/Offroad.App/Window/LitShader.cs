@@ -60,6 +60,7 @@ internal sealed class LitShader : IDisposable
         #ifdef SHADOWED
             // Looked up a little off the surface, so that a face does not shadow itself.
             sunSpace = (sunViewProjection * vec4(worldPosition + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
+            sunSpace.z -= 0.0004;
         #endif
         #ifdef GRAINED
             // The grain's mip level from the pixel's footprint on the ground: along the slant as plain filtering
@@ -85,6 +86,18 @@ internal sealed class LitShader : IDisposable
             shadowless = base.rgb * ambient * shaded * clear;
             sunward = base.rgb * (ambient * (1.0 - shaded) + sunColour * sun) * clear;
             fogged = fogColour * (1.0 - clear);
+        #ifdef SHADOWED
+            // The shadow fades out towards the map's rim and past its far side; the rim is far wider than a
+            // face, so the fade is worked out at the corners and the pixel only blends by its lookup.
+            vec2 rim = min(sunSpace.xy, 1.0 - sunSpace.xy);
+            float shadowing = smoothstep(0.0, 0.08, min(rim.x, rim.y)) * step(sunSpace.z, 1.0);
+            shadowless += sunward * (1.0 - shadowing);
+            sunward *= shadowing;
+        #endif
+        #ifndef GRAINED
+            // Nothing scales the light per pixel: the haze goes in with the shade.
+            shadowless += fogged;
+        #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -102,27 +115,20 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D grain;
         out vec4 finalColor;
 
-        // 1 in sunlight, 0 behind a caster: one compared lookup that the GL blends over the four nearest texels; it fades out at the map's rim.
-        float sunLight()
-        {
-            vec2 rim = min(sunSpace.xy, 1.0 - sunSpace.xy);
-            // The map has no mip levels: saying so spares the GL working one out per pixel.
-            float lit = textureLod(shadowMap, vec3(sunSpace.xy, sunSpace.z - 0.0004), 0.0);
-            return mix(1.0, lit, smoothstep(0.0, 0.08, min(rim.x, rim.y)) * step(sunSpace.z, 1.0));
-        }
-
         void main()
         {
         #ifdef SHADOWED
-            vec3 lighted = shadowless + sunward * sunLight();
+            // 1 in sunlight, 0 behind a caster: one compared lookup that the GL blends over the four nearest
+            // texels. The map has no mip levels: saying so spares the GL working one out per pixel.
+            vec3 lighted = shadowless + sunward * textureLod(shadowMap, sunSpace, 0.0);
         #else
             vec3 lighted = shadowless + sunward;
         #endif
         #ifdef GRAINED
             float fine = textureLod(grain, grainAt, grainLevel).r;
-            lighted *= 0.84 + 0.32 * fine;
+            lighted = lighted * (0.84 + 0.32 * fine) + fogged;
         #endif
-            finalColor = vec4(lighted + fogged, alpha);
+            finalColor = vec4(lighted, alpha);
         }
         """;
 

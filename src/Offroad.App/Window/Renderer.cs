@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Offroad.Engine;
 using Offroad.Game.Data;
 using Raylib_cs;
@@ -38,9 +40,7 @@ internal sealed class Renderer : IDisposable
     private readonly SceneContents scene = new();
     private readonly List<SceneContents.MeshItem> opaque = [];
     private readonly List<SceneContents.MeshItem> seeThrough = [];
-    private readonly Comparison<SceneContents.MeshItem> farToNear;
-    private readonly Comparison<SceneContents.MeshItem> nearToFar;
-    private Vector3 sortEye;
+    private float[] sortKeys = [];
     private readonly FlatStack flat = new();
     private readonly List<ParticleEmitter> goneEmitters = [];
     private readonly List<HeightField> goneFields = [];
@@ -52,9 +52,6 @@ internal sealed class Renderer : IDisposable
     public Renderer()
     {
         material = Raylib.LoadMaterialDefault();
-        // A comparison made once: sorting by an IComparer makes a delegate on every call.
-        farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, sortEye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, sortEye));
-        nearToFar = (a, b) => farToNear(b, a);
         quality = new TextureQuality(Raylib.GetFontDefault().Texture, grain);
     }
 
@@ -131,6 +128,7 @@ internal sealed class Renderer : IDisposable
         var mask = camera.CullingMask;
         var eye = camera.Transform.Position;
         Sort(mask, eye);
+        Record?.Lap(FrameRecord.Pass.Scene);
         sunSquare = null;
         if (ShadowMap.Works)
             DrawShadowMap(camera, lighting, mask);
@@ -149,7 +147,7 @@ internal sealed class Renderer : IDisposable
         DrawWheels(mask, things, material);
         foreach (var item in opaque)
         {
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things, material,
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things.Within(item.DrawDistance), material,
                 item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shadowed);
         }
 
@@ -162,7 +160,7 @@ internal sealed class Renderer : IDisposable
 
         Rlgl.DisableDepthMask();
         foreach (var item in seeThrough)
-            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, things, material, LitShader.Surface.Shadowed);
+            DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color, things.Within(item.DrawDistance), material, LitShader.Surface.Shadowed);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -198,19 +196,51 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>The casters' depth from the sun over the square ahead of the camera; the terrain casts none.</summary>
+    /// <summary>
+    /// The casters' depth from the sun over the square ahead of the camera; the terrain casts none. What is
+    /// not on a vehicle is drawn again only when the square or those casters changed.
+    /// </summary>
     private void DrawShadowMap(Camera camera, SceneLighting lighting, int mask)
     {
         var ahead = camera.Transform.Forward with { Y = 0 };
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
         shadow.Aim(camera.Transform.Position + (ahead * ShadowMap.HalfSize * 0.6f), lighting.SunDirection);
         sunSquare = shadow.Frustum;
+        if (shadow.BeginStill(StillCasters()))
+        {
+            // Reaches from the square's middle, not the camera: what is kept must not depend on where it stands.
+            var still = new View(shadow.Frustum, shadow.Centre, float.PositiveInfinity);
+            foreach (var item in opaque)
+            {
+                if (!item.OnVehicle)
+                    DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, still.Within(item.DrawDistance), shadow.Material);
+            }
+        }
+
+        shadow.BeginMoving();
         var view = new View(shadow.Frustum, camera.Transform.Position, float.PositiveInfinity);
-        shadow.Begin();
         foreach (var item in opaque)
-            DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, view, shadow.Material);
+        {
+            if (item.OnVehicle)
+                DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, view.Within(item.DrawDistance), shadow.Material);
+        }
+
         DrawWheels(mask, view, shadow.Material);
         shadow.End();
+    }
+
+    /// <summary>What the casters off the vehicles are and where, as one number that any change to them changes.</summary>
+    private int StillCasters()
+    {
+        // A sum, so that the order they are sorted in does not count.
+        var sum = 0;
+        foreach (var item in opaque)
+        {
+            if (!item.OnVehicle)
+                sum = unchecked(sum + HashCode.Combine(RuntimeHelpers.GetHashCode(item.Mesh), RuntimeHelpers.GetHashCode(item.Mesh.Vertices), item.LocalToWorld, item.DrawDistance));
+        }
+
+        return sum;
     }
 
     /// <summary>The meshes a camera's mask lets through: opaque ones, and see-through ones far to near.</summary>
@@ -224,9 +254,24 @@ internal sealed class Renderer : IDisposable
                 (item.Material.Transparent ? seeThrough : opaque).Add(item);
         }
 
-        sortEye = eye;
-        seeThrough.Sort(farToNear);
-        opaque.Sort(nearToFar);
+        SortByDistance(seeThrough, eye, farFirst: true);
+        SortByDistance(opaque, eye, farFirst: false);
+    }
+
+    /// <summary>Sorts by each one's distance worked out once, rather than twice for every comparison.</summary>
+    private void SortByDistance(List<SceneContents.MeshItem> items, Vector3 eye, bool farFirst)
+    {
+        if (sortKeys.Length < items.Count)
+            sortKeys = new float[items.Count * 2];
+        var keys = sortKeys.AsSpan(0, items.Count);
+        var span = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < span.Length; i++)
+        {
+            var squared = Vector3.DistanceSquared(span[i].LocalToWorld.Translation, eye);
+            keys[i] = farFirst ? -squared : squared;
+        }
+
+        keys.Sort(span);
     }
 
     /// <summary>A camera drawn over the world, such as the interface camera: in the order given, without depth.</summary>
@@ -458,6 +503,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>What a pass draws: inside its frustum and nearer than its reach (the haze hides all beyond).</summary>
     private readonly record struct View(Frustum Frustum, Vector3 Eye, float Reach)
     {
+        /// <summary>The same view reaching no farther than a distance.</summary>
+        public View Within(float distance) => this with { Reach = MathF.Min(Reach, distance) };
+
         public bool Sees((Vector3 Centre, float Radius) bounds, Matrix4x4 localToWorld, float scale)
         {
             var centre = Vector3.Transform(bounds.Centre, localToWorld);

@@ -7,7 +7,8 @@ namespace Offroad.App.Window;
 internal sealed class SceneContents
 {
     /// <param name="StackAt">Where the outermost <see cref="InterfaceLayer"/> holding it stands, else where it stands itself: a flat camera stacks by it.</param>
-    public readonly record struct MeshItem(int Layer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, bool OnVehicle, Vector3 StackAt);
+    /// <param name="DrawDistance">Its renderer's: past it from the camera it is not drawn.</param>
+    public readonly record struct MeshItem(int Layer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, bool OnVehicle, Vector3 StackAt, float DrawDistance);
 
     /// <param name="StackAt">As for a mesh.</param>
     public readonly record struct TextItem(int Layer, TextMesh Text, Matrix4x4 LocalToWorld, Vector3 StackAt);
@@ -79,7 +80,7 @@ internal sealed class SceneContents
                 var onVehicle = Find<VehicleController>(gameObject.Transform.Root.GameObject) != null;
                 // Only see-through pictures are stacked; solid ones skip the walk up their parents.
                 var stackAt = renderer.Material.Transparent ? StackPoint(gameObject.Transform) : gameObject.Transform.Position;
-                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, gameObject.Transform.LocalToWorld, onVehicle, stackAt));
+                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, gameObject.Transform.LocalToWorld, onVehicle, stackAt, renderer.DrawDistance));
             }
         }
 

@@ -5,16 +5,30 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// The depth of the scene as the sun sees it, over a square around where the camera looks: what is
-/// nearer the sun than a point shades it. The square is fixed in size and its texels snapped to the
-/// ground, so its cost stays bounded and shadow edges do not crawl as the camera moves.
+/// nearer the sun than a point shades it. The square is fixed in size and moves in steps of whole texels,
+/// so its cost stays bounded and shadow edges do not crawl as the camera moves. What does not move is
+/// drawn into a depth of its own, kept while the square and those casters stay; each frame starts from a
+/// copy of it, and only the vehicles are drawn over it.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Resolution = 1024;
 
     /// <summary>Half the side of the shadowed square, and how deep a slab along the sun it holds.</summary>
     public const float HalfSize = 60f;
     private const float Depth = 500f;
+
+    /// <summary>How far the square moves at a time: a few metres, so the still casters are drawn again only now and then.</summary>
+    public const float Step = 64 * 2 * HalfSize / Resolution;
+
+    // glBlitFramebuffer's targets, the depth buffer's bit and its filter, which raylib's own call does not let one choose.
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x100;
+    private const int Nearest = 0x2600;
+
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> Blit =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)SystemGl.Find("glBlitFramebuffer");
 
     private const string VertexSource = """
         #version 330
@@ -29,19 +43,14 @@ internal sealed class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    private readonly RenderTexture2D target;
+    private readonly RenderTexture2D target = DepthTarget();
+    private readonly RenderTexture2D still = DepthTarget();
+    private (Matrix4x4 View, int Casters)? kept;
+    private bool drawingStill;
 
     public ShadowMap()
     {
-        var id = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
-        Rlgl.FramebufferAttach(id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        target = new RenderTexture2D
-        {
-            Id = id,
-            Texture = new Texture2D { Id = 0, Width = Resolution, Height = Resolution },
-            Depth = new Texture2D { Id = depth, Width = Resolution, Height = Resolution, Mipmaps = 1, Format = (PixelFormat)19 },
-        };
+        var depth = target.Depth.Id;
         // Linear with comparison: the GL blends the four nearest texels' verdicts, so edges are smooth.
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
@@ -69,34 +78,78 @@ internal sealed class ShadowMap : IDisposable
 
     public Frustum Frustum => new(ViewProjection);
 
+    /// <summary>The middle of the square on the ground, as last aimed.</summary>
+    public Vector3 Centre { get; private set; }
+
     /// <summary>Aims the map at a point on the ground, lit along the sun's direction.</summary>
     public void Aim(Vector3 focus, Vector3 sunDirection)
     {
         View = SunView(focus, sunDirection);
         ViewProjection = View * CameraMatrices.Orthographic(HalfSize, HalfSize, 0, Depth);
+        Centre = focus;
     }
 
-    /// <summary>The sun's view with the focus half the slab deep, moved only by whole texels across the sun.</summary>
+    /// <summary>The sun's view with the focus half the slab deep, moved only by whole steps across the sun.</summary>
     public static Matrix4x4 SunView(Vector3 focus, Vector3 sunDirection)
     {
         var along = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(along.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var turn = Matrix4x4.CreateLookAt(Vector3.Zero, along, up);
         var seen = Vector3.Transform(focus, turn);
-        var step = TexelMetres;
-        var snapped = new Vector3(MathF.Round(seen.X / step) * step, MathF.Round(seen.Y / step) * step, seen.Z + (Depth / 2));
+        var snapped = new Vector3(MathF.Round(seen.X / Step) * Step, MathF.Round(seen.Y / Step) * Step, seen.Z + (Depth / 2));
         return turn * Matrix4x4.CreateTranslation(-snapped);
     }
 
     /// <summary>
-    /// Starts drawing into the map, cleared to the far side. The sun's view does not mirror Z, so the usual
-    /// culling keeps only the faces turned away from the sun: a road or a slab of ground shades nothing
-    /// but what lies under it, and a lit face never shadows itself.
+    /// Starts drawing the casters that do not move, when they must be: the square moved, or the casters
+    /// (told apart by a hash of what they are and where) changed. False when the kept depth still holds them.
     /// </summary>
-    public void Begin()
+    public bool BeginStill(int casters)
     {
-        Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
+        // Without a copy the still casters are drawn straight into the map, every frame.
+        if (Blit == null)
+        {
+            Begin(target, clear: true);
+            return true;
+        }
+
+        if (kept == (View, casters))
+            return false;
+        kept = (View, casters);
+        Begin(still, clear: true);
+        drawingStill = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts drawing the casters that move, over a copy of the still ones' depth (a straight copy of its
+    /// memory, far cheaper than drawing them again); ends the still casters' drawing if it was going on.
+    /// </summary>
+    public void BeginMoving()
+    {
+        // Without a copy the moving casters go on where the still ones were drawn.
+        if (Blit == null)
+            return;
+        if (drawingStill)
+            End();
+        drawingStill = false;
+        Rlgl.BindFramebuffer(ReadFramebuffer, still.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        Blit(0, 0, Resolution, Resolution, 0, 0, Resolution, Resolution, DepthBufferBit, Nearest);
+        Rlgl.DisableFramebuffer();
+        Begin(target, clear: false);
+    }
+
+    /// <summary>
+    /// Starts drawing into a depth, cleared to the far side when asked. The sun's view does not mirror Z, so
+    /// the usual culling keeps only the faces turned away from the sun: a road or a slab of ground shades
+    /// nothing but what lies under it, and a lit face never shadows itself.
+    /// </summary>
+    private void Begin(RenderTexture2D into, bool clear)
+    {
+        Raylib.BeginTextureMode(into);
+        if (clear)
+            Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(CameraMatrices.Orthographic(HalfSize, HalfSize, 0, Depth)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
@@ -128,7 +181,24 @@ internal sealed class ShadowMap : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Material.Shader);
-        Rlgl.UnloadFramebuffer(target.Id);
-        Rlgl.UnloadTexture(target.Depth.Id);
+        foreach (var map in (ReadOnlySpan<RenderTexture2D>)[target, still])
+        {
+            Rlgl.UnloadFramebuffer(map.Id);
+            Rlgl.UnloadTexture(map.Depth.Id);
+        }
+    }
+
+    /// <summary>A framebuffer with a depth texture and no colour.</summary>
+    private static RenderTexture2D DepthTarget()
+    {
+        var id = Rlgl.LoadFramebuffer();
+        var depth = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
+        Rlgl.FramebufferAttach(id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        return new RenderTexture2D
+        {
+            Id = id,
+            Texture = new Texture2D { Id = 0, Width = Resolution, Height = Resolution },
+            Depth = new Texture2D { Id = depth, Width = Resolution, Height = Resolution, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
     }
 }

@@ -77,7 +77,10 @@ internal sealed class SkyShader : IDisposable
         }
         """;
 
-    private readonly Raylib_cs.Mesh grid = Grid();
+    // Below the horizon by more than this (the sine of the angle), a cell is left to the ground and the haze it is cleared to.
+    private const float BelowHorizon = -0.03f;
+
+    private Raylib_cs.Mesh grid = Grid();
     private readonly Raylib_cs.Material material;
     private readonly int screenToWorld;
     private readonly int towardsSun;
@@ -120,6 +123,9 @@ internal sealed class SkyShader : IDisposable
         Set(fogColour, Rgb(lighting.FogColor));
         Raylib.SetShaderValue(Shader, drift, new Vector2(seconds * 0.004f, seconds * 0.0015f), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, this.pixelAngle, pixelAngle, ShaderUniformDataType.Float);
+        grid.TriangleCount = RowsAboveHorizon(inverse) * Columns * 2;
+        if (grid.TriangleCount == 0)
+            return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(grid, material, Matrix4x4.Identity);
@@ -133,7 +139,30 @@ internal sealed class SkyShader : IDisposable
         Raylib.UnloadShader(Shader);
     }
 
-    /// <summary>The screen from corner to corner in the GL's own coordinates, as a grid of cells.</summary>
+    /// <summary>
+    /// Rows of cells from the top of the screen down to the last one reaching above the horizon: the ones
+    /// under it would only be shaded to find them covered, which costs a software rasteriser as much again.
+    /// </summary>
+    private static int RowsAboveHorizon(Matrix4x4 screenToWorld)
+    {
+        for (var row = 0; row <= Rows; row++)
+        {
+            var y = (2f * row / Rows) - 1;
+            for (var column = 0; column <= Columns; column++)
+            {
+                var x = (2f * column / Columns) - 1;
+                var near = Vector4.Transform(new Vector4(x, y, -1, 1), screenToWorld);
+                var far = Vector4.Transform(new Vector4(x, y, 1, 1), screenToWorld);
+                var look = (new Vector3(far.X, far.Y, far.Z) / far.W) - (new Vector3(near.X, near.Y, near.Z) / near.W);
+                if (look.Y > BelowHorizon * look.Length())
+                    return Rows - Math.Max(row - 1, 0);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The screen from corner to corner in the GL's own coordinates, as a grid of cells, its top row first.</summary>
     private static unsafe Raylib_cs.Mesh Grid()
     {
         var mesh = new Raylib_cs.Mesh((Columns + 1) * (Rows + 1), Columns * Rows * 2);
@@ -148,7 +177,7 @@ internal sealed class SkyShader : IDisposable
 
         var indices = mesh.IndicesAs<ushort>();
         var next = 0;
-        for (var row = 0; row < Rows; row++)
+        for (var row = Rows - 1; row >= 0; row--)
         {
             for (var column = 0; column < Columns; column++)
             {

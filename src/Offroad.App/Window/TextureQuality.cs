@@ -19,13 +19,19 @@ internal sealed class TextureQuality(Texture2D font, Texture2D grain)
         applied = wanted;
         // The pixel font asks for sharp texels itself; only a forced mode filters it anisotropically.
         Raylib.SetTextureFilter(font, wanted == AnisotropicFiltering.ForceEnable ? TextureFilter.Anisotropic4X : TextureFilter.Point);
-        Raylib.SetTextureFilter(grain, GrainFilter(wanted));
+        Grain(wanted);
     }
 
     /// <summary>
     /// The grain: unfiltered across distance when off, mipmapped when on. The GL's own anisotropic filter
-    /// stalls a software rasteriser for seconds a frame, so the lit shader sharpens the grain at a slant itself.
+    /// stalls a software rasteriser for seconds a frame, so the lit shader sharpens the grain at a slant itself;
+    /// and one mip level blended per pixel rather than two halves the cost of the ground's read, where noise
+    /// hides the step between levels.
     /// </summary>
-    public static TextureFilter GrainFilter(AnisotropicFiltering wanted) =>
-        wanted == AnisotropicFiltering.Disable ? TextureFilter.Bilinear : TextureFilter.Trilinear;
+    private void Grain(AnisotropicFiltering wanted)
+    {
+        Raylib.SetTextureFilter(grain, TextureFilter.Bilinear);
+        if (wanted != AnisotropicFiltering.Disable)
+            Rlgl.TextureParameters(grain.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+    }
 }

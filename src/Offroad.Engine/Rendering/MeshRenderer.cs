@@ -7,4 +7,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>A disabled renderer is not drawn; its object and colliders stay.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Farther than this from the camera the window skips it: detail too fine to see there.</summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
 }

@@ -21,17 +21,14 @@ public sealed class QualityModeTests
         Assert.True(GameWindow.Open(antiAliasing: false, resizable: false, Width, Height));
         try
         {
-            using var host = new GameHost(new GameHostOptions { Log = new Log() });
-            GameContent.register(host.Runtime);
-            LevelStart.Open(host, "Toyota Land Cruiser", level: 3, "desert");
-            host.Runtime.ScreenSize = GameWindow.Size;
+            using var host = WorldFrames.Level("Toyota Land Cruiser", level: 3, "desert");
             using var renderer = new Renderer { DrawsOverlay = false };
             for (var i = 0; i < 20; i++)
-                Frame(host, renderer, () => renderer.Draw(host.Runtime));
+                WorldFrames.Frame(host, () => renderer.Draw(host.Runtime));
 
             // One world state drawn in turn under each mode, the window open throughout.
             float[] plain = [], smooth = [], plainAgain = [], unfiltered = [];
-            Frame(host, renderer, () =>
+            WorldFrames.Frame(host, () =>
             {
                 plain = Drawn(renderer, host.Runtime, QualityManager.QualityMode.HIGH);
                 smooth = Drawn(renderer, host.Runtime, QualityManager.QualityMode.SUPER);
@@ -67,37 +64,11 @@ public sealed class QualityModeTests
         }
     }
 
-    private static void Frame(GameHost host, Renderer renderer, Action draw)
-    {
-        Raylib.BeginDrawing();
-        host.Runtime.RunFrame(1f / 50f, draw);
-        Raylib.EndDrawing();
-    }
-
     /// <summary>The frame under a mode, as the brightness of each pixel from the top left.</summary>
     private static float[] Drawn(Renderer renderer, Runtime runtime, QualityManager.QualityMode mode)
     {
         QualityManager.setQualitySettings(mode);
-        renderer.Draw(runtime);
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var brightness = new float[Width * Height];
-            for (var y = 0; y < Height; y++)
-            {
-                for (var x = 0; x < Width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    brightness[(y * Width) + x] = ((0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)) / 255f;
-                }
-            }
-
-            return brightness;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return WorldFrames.Brightness(renderer, runtime);
     }
 
     /// <summary>The largest brightness step from a pixel to one of its eight neighbours.</summary>

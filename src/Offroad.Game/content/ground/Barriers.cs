@@ -14,6 +14,9 @@ public static class Barriers
     private const float RailBottom = 0.45f;
     private const float PostEvery = 8f;
 
+    /// <summary>Past this distance a post is thinner than a pixel, and is not drawn.</summary>
+    private const float PostsSeen = 250f;
+
     // A bend turning more than this within the reach either way of a point has run-off outside it.
     private const float BendReach = 25f;
     private const float BendTurn = 0.25f;
@@ -26,12 +29,11 @@ public static class Barriers
 
     public static void line(LocationLayout layout, Transform parent)
     {
-        var look = new MeshBuilder();
-        var solid = new MeshBuilder();
+        var (look, posts, solid) = (new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
         foreach (var road in layout.roads.Values)
         {
             foreach (var side in new[] { -1f, 1f })
-                rail(layout, road, side * (road.track.width / 2 + Beyond), look, solid);
+                rail(layout, road, side * (road.track.width / 2 + Beyond), look, posts, solid);
         }
 
         var barriers = new GameObject("Barriers") { Layer = Layers.NameToLayer("Terrain") };
@@ -40,33 +42,57 @@ public static class Barriers
         barriers.AddComponent(new MeshCollider { Vertices = walls.Vertices, Indices = walls.Indices });
         barriers.AddComponent(new MeshFilter { Mesh = look.build() });
         barriers.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) } });
+        var standing = new GameObject("Barrier posts");
+        standing.Transform.SetParent(parent, worldPositionStays: false);
+        standing.AddComponent(new MeshFilter { Mesh = posts.build() });
+        standing.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) }, DrawDistance = PostsSeen });
     }
 
-    private static void rail(LocationLayout layout, Road road, float across, MeshBuilder look, MeshBuilder solid)
+    private static void rail(LocationLayout layout, Road road, float across, MeshBuilder look, MeshBuilder posts, MeshBuilder solid)
     {
         var steps = (int)(road.track.length / Track.Step);
-        bool open(int step) => step < steps && !blocked(layout, road, across, step);
+        var open = new bool[steps];
+        var feet = new Vector3[steps + 1, 1];
+        for (var step = 0; step <= steps; step++)
+        {
+            feet[step, 0] = railFoot(layout, road, across, step);
+            if (step < steps)
+                open[step] = !blocked(layout, road, across, step);
+        }
+
         var up = Vector3.UnitY;
         for (var step = 0; step < steps; step++)
         {
-            if (!open(step))
+            if (!open[step])
                 continue;
-            var (ga, gb) = (railFoot(layout, road, across, step), railFoot(layout, road, across, step + 1));
+            var (ga, gb) = (feet[step, 0], feet[step + 1, 0]);
             // The wall stops a vehicle coming off the road; two faces back to back would pinch one between them.
             if (across > 0)
                 solid.quad(ga, gb, gb + up * RailTop, ga + up * RailTop, Steel);
             else
                 solid.quad(gb, ga, ga + up * RailTop, gb + up * RailTop, Steel);
             if (step % (int)(PostEvery / Track.Step) == 0)
-                look.box(ga + up * (RailTop / 2), new Vector3(0.15f, RailTop, 0.15f), 0, Post);
+                posts.box(ga + up * (RailTop / 2), new Vector3(0.15f, RailTop, 0.15f), 0, Post);
+        }
 
-            // What shows spans two steps where it can: half the triangles, and the eye sees no bend in 4 m.
-            if (step % 2 == 1 && open(step - 1))
+        // What shows runs in long spans along straights: the eye sees no bend in a few centimetres.
+        for (var step = 0; step < steps; step++)
+        {
+            if (!open[step])
                 continue;
-            var end = step % 2 == 0 && open(step + 1) ? railFoot(layout, road, across, step + 2) : gb;
-            // Both faces, so that the rail shows from either side.
-            look.quad(ga + up * RailBottom, end + up * RailBottom, end + up * RailTop, ga + up * RailTop, Steel);
-            look.quad(end + up * RailBottom, ga + up * RailBottom, ga + up * RailTop, end + up * RailTop, Steel);
+            var end = step;
+            while (end < steps && open[end])
+                end++;
+            var kept = StraightRuns.keep(feet, step, end);
+            for (var k = 0; k + 1 < kept.Count; k++)
+            {
+                var (from, to) = (feet[kept[k], 0], feet[kept[k + 1], 0]);
+                // Both faces, so that the rail shows from either side.
+                look.quad(from + up * RailBottom, to + up * RailBottom, to + up * RailTop, from + up * RailTop, Steel);
+                look.quad(to + up * RailBottom, from + up * RailBottom, from + up * RailTop, to + up * RailTop, Steel);
+            }
+
+            step = end;
         }
     }
 

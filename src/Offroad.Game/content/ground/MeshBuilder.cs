@@ -18,7 +18,11 @@ public sealed class MeshBuilder
             var (a0, a1) = (turn + i * MathF.Tau / sides, turn + (i + 1) * MathF.Tau / sides);
             var (d0, d1) = (new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)), new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)));
             var top = basePoint + Vector3.UnitY * height;
-            quad(basePoint + d0 * radius, top + d0 * topRadius, top + d1 * topRadius, basePoint + d1 * radius, colour);
+            // A pointed cone's sides meet at the tip: a quad there would spend half its triangles on nothing.
+            if (topRadius == 0)
+                triangle(basePoint + d0 * radius, top, basePoint + d1 * radius, colour);
+            else
+                quad(basePoint + d0 * radius, top + d0 * topRadius, top + d1 * topRadius, basePoint + d1 * radius, colour);
         }
     }
 
