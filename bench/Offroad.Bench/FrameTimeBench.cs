@@ -18,6 +18,7 @@ namespace Offroad.Bench;
 /// text or particles), the two taken in turn, as a ratio; with and without edge smoothing;
 /// the bytes a frame allocates, in the renderer and in all; and where the frame goes, pass by pass, with
 /// the GL finished between passes. Needs a display: run under xvfb-run -a where there is none.
+/// OFFROAD_BENCH_PLACES, a comma-separated list of scenes, narrows it to those.
 /// </summary>
 public static class FrameTimeBench
 {
@@ -41,7 +42,10 @@ public static class FrameTimeBench
         try
         {
             foreach (var scene in GameContent.Locations.Append(GameContent.Arena))
-                rows.AddRange(Location(scene));
+            {
+                if (Chosen(scene))
+                    rows.AddRange(Location(scene));
+            }
         }
         finally
         {
@@ -51,6 +55,11 @@ public static class FrameTimeBench
         foreach (var row in rows)
             yield return row;
     }
+
+    /// <summary>OFFROAD_BENCH_PLACES="forest,arena" times only those; unset, every one.</summary>
+    private static bool Chosen(string scene) =>
+        Environment.GetEnvironmentVariable("OFFROAD_BENCH_PLACES") is not { Length: > 0 } places
+        || places.Split(',', StringSplitOptions.TrimEntries).Contains(scene);
 
     private static IEnumerable<(string, string)> Location(string scene)
     {
