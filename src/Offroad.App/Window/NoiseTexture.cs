@@ -22,6 +22,8 @@ internal static class NoiseTexture
             }
         }
 
+        // One byte a texel rather than four: the reads of the ground and the sky stay in the cache.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);

@@ -83,14 +83,16 @@ internal sealed class Renderer : IDisposable
         slantedGrain = filtering != AnisotropicFiltering.Disable;
         scene.Gather(runtime.World);
         var lighting = scene.Lighting ?? DefaultLighting;
-        // Below the horizon the ground covers the haze; above it the sky covers it.
-        Raylib.ClearBackground(ToRaylib(lighting.FogColor));
-
         Camera? main = null;
         foreach (var camera in scene.Cameras)
             main ??= camera.GameObject.CompareTag(Camera.MainCameraTag) ? camera : null;
+        var smooth = GraphicsQuality.antiAliasing > 0;
+        // Below the horizon the ground covers the haze; above it the sky covers it. A smoothed world is
+        // cleared in its own picture, which then covers the whole screen: clearing the screen too would cost a pass.
+        if (main == null || !smooth)
+            Raylib.ClearBackground(ToRaylib(lighting.FogColor));
         if (main != null)
-            DrawWorld(main, lighting, width, height, GraphicsQuality.antiAliasing > 0);
+            DrawWorld(main, lighting, width, height, smooth);
         afterWorld?.Invoke();
         if (DrawsOverlay)
         {
@@ -115,6 +117,7 @@ internal sealed class Renderer : IDisposable
     {
         meshes.Dispose();
         particles.Dispose();
+        text.Dispose();
         shader.Dispose();
         sky.Dispose();
         shadow.Dispose();
@@ -367,6 +370,8 @@ internal sealed class Renderer : IDisposable
             if (Sees(mask, item.Layer))
                 text.Draw(item.Text, item.LocalToWorld);
         }
+
+        TextQuads.Flush();
     }
 
     private void DrawParticles(int mask, Camera camera)
@@ -458,10 +463,12 @@ internal sealed class Renderer : IDisposable
 
             // Text quads wait in raylib's batch; they must reach the screen before a nearer picture.
             if (textsPending)
-                Rlgl.DrawRenderBatchActive();
+                TextQuads.Flush();
             textsPending = false;
             DrawMesh(item.Picture.Mesh, item.Picture.LocalToWorld, item.Picture.Material.Color, view, material);
         }
+
+        TextQuads.Flush();
     }
 
     private static void BindGrain(uint id)

@@ -3,7 +3,7 @@ using Offroad.Engine;
 
 namespace Offroad.App.Window;
 
-/// <summary>One pass over the scene's objects per frame: everything the renderer draws, with its place in the world.</summary>
+/// <summary>One pass per frame over the objects that hold something drawn: everything the renderer draws, with its place in the world.</summary>
 internal sealed class SceneContents
 {
     /// <param name="StackAt">Where the outermost <see cref="InterfaceLayer"/> holding it stands, else where it stands itself: a flat camera stacks by it.</param>
@@ -12,6 +12,12 @@ internal sealed class SceneContents
 
     /// <param name="StackAt">As for a mesh.</param>
     public readonly record struct TextItem(int Layer, TextMesh Text, Matrix4x4 LocalToWorld, Vector3 StackAt);
+
+    // The objects holding anything drawn or read here, in creation order: most of a world holds nothing of it,
+    // and its objects and components change seldom, so the walk over all of them waits for such a change.
+    private readonly List<GameObject> holders = [];
+    private World? heldFrom;
+    private int heldVersion;
 
     public List<MeshItem> Meshes { get; } = [];
 
@@ -36,7 +42,9 @@ internal sealed class SceneContents
         Vehicles.Clear();
         Cameras.Clear();
         Lighting = null;
-        foreach (var gameObject in world.Objects)
+        if (world != heldFrom || world.Version != heldVersion)
+            FindHolders(world);
+        foreach (var gameObject in holders)
         {
             if (!gameObject.ActiveInHierarchy)
                 continue;
@@ -77,14 +85,36 @@ internal sealed class SceneContents
 
             if (filter?.Mesh is { } mesh && renderer is { Enabled: true })
             {
-                var onVehicle = Find<VehicleController>(gameObject.Transform.Root.GameObject) != null;
+                var transform = gameObject.Transform;
+                var onVehicle = Find<VehicleController>(transform.Root.GameObject) != null;
+                var localToWorld = transform.LocalToWorld;
                 // Only see-through pictures are stacked; solid ones skip the walk up their parents.
-                var stackAt = renderer.Material.Transparent ? StackPoint(gameObject.Transform) : gameObject.Transform.Position;
-                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, gameObject.Transform.LocalToWorld, onVehicle, stackAt, renderer.DrawDistance));
+                var stackAt = renderer.Material.Transparent ? StackPoint(transform) : localToWorld.Translation;
+                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, localToWorld, onVehicle, stackAt, renderer.DrawDistance));
             }
         }
 
         Cameras.Sort(ByDepth);
+    }
+
+    private void FindHolders(World world)
+    {
+        holders.Clear();
+        heldFrom = world;
+        heldVersion = world.Version;
+        foreach (var gameObject in world.Objects)
+        {
+            var components = gameObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                // What the switch in Gather reads.
+                if (components[c] is MeshFilter or MeshRenderer or TextMesh or ParticleEmitter or TerrainCollider or VehicleController or Camera or SceneLighting)
+                {
+                    holders.Add(gameObject);
+                    break;
+                }
+            }
+        }
     }
 
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);

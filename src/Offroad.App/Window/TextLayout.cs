@@ -5,8 +5,8 @@ using Color = Offroad.Engine.Color;
 namespace Offroad.App.Window;
 
 /// <summary>
-/// One text's glyph quads from the font atlas, in font dots about the text's centre with +Y up, and the
-/// size of its block. Built when the string or its colour changes, into buffers kept from the last build,
+/// One text's glyph quads from the glyph atlas, in font dots about the text's centre with +Y up, each with
+/// its letter's and its outline's place in the atlas, and the size of its block. Built when the string or its colour changes, into buffers kept from the last build,
 /// so a text that changes every frame (a clock) allocates nothing either.
 /// </summary>
 internal sealed class TextLayout
@@ -15,8 +15,12 @@ internal sealed class TextLayout
 
     private Quad[] quads = new Quad[16];
 
-    /// <summary>Corners in font dots, atlas corners in texture coordinates, and the run's colour.</summary>
-    public readonly record struct Quad(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, Color Colour);
+    /// <summary>
+    /// Corners in font dots, the letter's atlas corners in texture coordinates, the run's colour, and the outline
+    /// cell's atlas corners (its quad is the letter's grown by <see cref="GlyphAtlas.OutlineReach"/> each way).
+    /// </summary>
+    public readonly record struct Quad(
+        float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, Color Colour, (float U0, float V0, float U1, float V1) Outline);
 
     public string Text { get; private set; } = "";
 
@@ -36,8 +40,9 @@ internal sealed class TextLayout
 
     public bool Holds(string text, Color colour) => colour == Colour && string.Equals(text, Text, StringComparison.Ordinal);
 
-    public void Build(Font font, string text, Color colour)
+    public void Build(GlyphAtlas atlas, string text, Color colour)
     {
+        var font = atlas.Font;
         (Text, Colour, Count, Widest) = (text, colour, 0, 0);
         Lines = text.AsSpan().Count('\n') + 1;
         var lineHeight = font.BaseSize + Spacing;
@@ -46,13 +51,14 @@ internal sealed class TextLayout
         for (var line = 0; line < Lines; line++)
         {
             var end = rest.IndexOf('\n');
-            Line(font, end < 0 ? rest : rest[..end], top - (line * lineHeight), colour);
+            Line(atlas, end < 0 ? rest : rest[..end], top - (line * lineHeight), colour);
             rest = end < 0 ? [] : rest[(end + 1)..];
         }
     }
 
-    private void Line(Font font, ReadOnlySpan<char> line, float y, Color colour)
+    private void Line(GlyphAtlas atlas, ReadOnlySpan<char> line, float y, Color colour)
     {
+        var font = atlas.Font;
         var width = Width(font, line, colour);
         Widest = MathF.Max(Widest, width);
         var pen = -width / 2;
@@ -62,10 +68,10 @@ internal sealed class TextLayout
             {
                 // Both look the glyph up by its code point ('?' when the font lacks it).
                 var glyph = Raylib.GetGlyphInfo(font, rune.Value);
-                var atlas = Raylib.GetGlyphAtlasRec(font, rune.Value);
+                var rec = Raylib.GetGlyphAtlasRec(font, rune.Value);
                 if (rune.Value != ' ')
-                    Add(Glyph(font, pen + glyph.OffsetX, y - glyph.OffsetY, atlas, run.Colour));
-                pen += (glyph.AdvanceX == 0 ? atlas.Width : glyph.AdvanceX) + Spacing;
+                    Add(Glyph(atlas, pen + glyph.OffsetX, y - glyph.OffsetY, rec, run.Colour, Raylib.GetGlyphIndex(font, rune.Value)));
+                pen += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) + Spacing;
             }
         }
     }
@@ -87,14 +93,15 @@ internal sealed class TextLayout
         return glyphs == 0 ? 0 : width + ((glyphs - 1) * Spacing);
     }
 
-    private static Quad Glyph(Font font, float left, float top, Rectangle atlas, Color colour)
+    // The letters lie in the atlas where they lay in the font's texture.
+    private static Quad Glyph(GlyphAtlas atlas, float left, float top, Rectangle rec, Color colour, int index)
     {
-        var pad = font.GlyphPadding;
-        var (width, height) = ((float)font.Texture.Width, (float)font.Texture.Height);
+        var pad = atlas.Font.GlyphPadding;
+        var (width, height) = ((float)atlas.Texture.Width, (float)atlas.Texture.Height);
         return new Quad(
-            left - pad, top + pad, left + atlas.Width + pad, top - atlas.Height - pad,
-            (atlas.X - pad) / width, (atlas.Y - pad) / height, (atlas.X + atlas.Width + pad) / width, (atlas.Y + atlas.Height + pad) / height,
-            colour);
+            left - pad, top + pad, left + rec.Width + pad, top - rec.Height - pad,
+            (rec.X - pad) / width, (rec.Y - pad) / height, (rec.X + rec.Width + pad) / width, (rec.Y + rec.Height + pad) / height,
+            colour, atlas.Outline(index));
     }
 
     private void Add(Quad quad)

@@ -5,7 +5,8 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// Applies the quality mode's texture filtering to the textures the window draws with: the ground's grain
-/// asks for anisotropic filtering, the pixel font does not.
+/// asks for anisotropic filtering, the pixel font does not: it is drawn facing the screen, where sharp
+/// texels are all it needs.
 /// </summary>
 internal sealed class TextureQuality(Texture2D font, Texture2D grain)
 {
@@ -17,8 +18,8 @@ internal sealed class TextureQuality(Texture2D font, Texture2D grain)
         if (applied == wanted)
             return;
         applied = wanted;
-        // The pixel font asks for sharp texels itself; only a forced mode filters it anisotropically.
-        Raylib.SetTextureFilter(font, wanted == AnisotropicFiltering.ForceEnable ? TextureFilter.Anisotropic4X : TextureFilter.Point);
+        // Text faces the screen, so no mode gains from filtering it: an anisotropic read would only cost.
+        Raylib.SetTextureFilter(font, TextureFilter.Point);
         Grain(wanted);
     }
 

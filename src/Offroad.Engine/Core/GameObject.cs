@@ -70,6 +70,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
+        World.OnComponentAdded();
         if (component is Behaviour behaviour)
             World.OnBehaviourAdded(behaviour);
         return component;

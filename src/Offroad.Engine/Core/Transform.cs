@@ -6,12 +6,43 @@ namespace Offroad.Engine;
 public sealed class Transform : Component
 {
     private readonly List<Transform> children = [];
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
 
-    public Vector3 LocalPosition { get; set; }
+    // Kept until this or a parent moves: most of a scene stands still, and its matrix is asked for every frame.
+    private Matrix4x4 localToWorld;
+    private bool moved = true;
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
 
     public Transform? Parent { get; private set; }
 
@@ -26,8 +57,12 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            if (!moved)
+                return localToWorld;
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+            moved = false;
+            return localToWorld;
         }
     }
 
@@ -75,6 +110,7 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Moved();
         GameObject.OnParentChanged(wasActive);
         if (!worldPositionStays)
             return;
@@ -88,6 +124,17 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Moved();
+    }
+
+    /// <summary>Drops the kept matrix of this and everything below; one already dropped has none kept below it either.</summary>
+    private void Moved()
+    {
+        if (moved)
+            return;
+        moved = true;
+        foreach (var child in children)
+            child.Moved();
     }
 
     /// <summary>The direct child with that name, or null.</summary>

@@ -31,11 +31,17 @@ public sealed class World
 
     public int ObjectCount => objects.Count;
 
+    /// <summary>Grows whenever an object or a component joins or an object leaves: what a reader found among them holds until then.</summary>
+    public int Version { get; private set; }
+
     internal void Register(GameObject gameObject)
     {
         gameObject.SceneName = runtime.Scenes.ActiveSceneName;
         objects.Add(gameObject);
+        Version++;
     }
+
+    internal void OnComponentAdded() => Version++;
 
     internal void OnBehaviourAdded(Behaviour behaviour)
     {
@@ -224,7 +230,8 @@ public sealed class World
         }
 
         behaviours.RemoveAll(b => b == null);
-        objects.RemoveAll(o => o.IsDestroyed);
+        if (objects.RemoveAll(o => o.IsDestroyed) > 0)
+            Version++;
     }
 
     /// <summary>Takes the object and its children out at once: OnDisable, then OnDestroy, children first.</summary>

@@ -35,7 +35,7 @@ public sealed class TextQuadsTests
                 hud.Add(text);
             Assert.NotEmpty(hud);
 
-            var quads = new TextQuads(Raylib.GetFontDefault());
+            using var quads = new TextQuads(Raylib.GetFontDefault());
             var clock = Clock();
             string[] times = ["0:12.34", "0:12.35"];
             long allocated = 0;
@@ -49,6 +49,7 @@ public sealed class TextQuadsTests
                 foreach (var text in hud)
                     quads.Draw(text, text.Transform.LocalToWorld);
                 quads.Draw(clock, Matrix4x4.Identity);
+                TextQuads.Flush();
                 allocated += frame >= 2 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
                 Raylib.EndMode3D();
                 Raylib.EndDrawing();
@@ -73,7 +74,7 @@ public sealed class TextQuadsTests
         try
         {
             using var host = new GameHost(new GameHostOptions { Log = new Log() });
-            var quads = new TextQuads(Raylib.GetFontDefault());
+            using var quads = new TextQuads(Raylib.GetFontDefault());
             var kept = Clock();
             for (var i = 0; i < 50; i++)
             {
@@ -106,6 +107,75 @@ public sealed class TextQuadsTests
         }
     }
 
+    [DisplayFact]
+    public void An_outline_draws_as_four_copies_of_its_letters_shifted_each_way_and_stacked_see_through_where_they_overlap()
+    {
+        Assert.True(GameWindow.Open(antiAliasing: false, resizable: false, Width, Height));
+        try
+        {
+            using var host = new GameHost(new GameHostOptions { Log = new Log() });
+            var font = Raylib.GetFontDefault();
+            using var quads = new TextQuads(font);
+            var text = new GameObject("Sign").AddComponent<TextMesh>();
+            // Ten pixels a font dot, glyph edges on pixel edges: no pixel's middle falls on a shifted texel's edge.
+            (text.Text, text.CharacterSize, text.Color, text.Outline) = ("H4%", 100, new Color(1, 0.8f, 0.2f), new Color(0.1f, 0.2f, 0.9f, 0.85f));
+            var drawn = Drawn(quads, text, text.Text);
+
+            using var atlas = new GlyphAtlas(font);
+            var layout = new TextLayout();
+            layout.Build(atlas, text.Text, text.Color);
+            var letters = Raylib.LoadImageFromTexture(font.Texture);
+            try
+            {
+                var wrong = 0;
+                for (var y = 0; y < Height; y++)
+                {
+                    for (var x = 0; x < Width; x++)
+                    {
+                        // Font dots at the pixel's middle, +Y up.
+                        var dot = new Vector2(x + 0.5f - (Width / 2f), (Height / 2f) - (y + 0.5f)) / 10;
+                        var copies = 0;
+                        foreach (var shift in (ReadOnlySpan<Vector2>)[new(-0.8f, 0), new(0.8f, 0), new(0, -0.8f), new(0, 0.8f)])
+                            copies += Covered(layout, atlas, letters, dot - shift);
+                        var expected = new Vector3(130 / 255f);
+                        for (var i = 0; i < copies; i++)
+                            expected = Vector3.Lerp(expected, new Vector3(0.1f, 0.2f, 0.9f), 0.85f);
+                        if (Covered(layout, atlas, letters, dot) > 0)
+                            expected = new Vector3(1, 0.8f, 0.2f);
+                        var at = ((y * Width) + x) * 3;
+                        var actual = new Vector3(drawn[at], drawn[at + 1], drawn[at + 2]) / 255;
+                        wrong += MathF.Abs(actual.X - expected.X) + MathF.Abs(actual.Y - expected.Y) + MathF.Abs(actual.Z - expected.Z) > 4 / 255f ? 1 : 0;
+                    }
+                }
+
+                Assert.Equal(0, wrong);
+            }
+            finally
+            {
+                Raylib.UnloadImage(letters);
+            }
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    /// <summary>How many of the layout's glyphs set the font texel under a point, in font dots.</summary>
+    private static int Covered(TextLayout layout, GlyphAtlas atlas, Image letters, Vector2 dot)
+    {
+        var count = 0;
+        foreach (var quad in layout.Quads)
+        {
+            if (dot.X < quad.X0 || dot.X >= quad.X1 || dot.Y > quad.Y0 || dot.Y <= quad.Y1)
+                continue;
+            var texel = (X: (int)((quad.U0 * atlas.Texture.Width) + dot.X - quad.X0), Y: (int)((quad.V0 * atlas.Texture.Height) + quad.Y0 - dot.Y));
+            count += Raylib.GetImageColor(letters, texel.X, texel.Y).A > 127 ? 1 : 0;
+        }
+
+        return count;
+    }
+
     private static TextMesh Clock()
     {
         var text = new GameObject("Clock").AddComponent<TextMesh>();
@@ -121,6 +191,7 @@ public sealed class TextQuadsTests
         Raylib.ClearBackground(Raylib_cs.Color.Gray);
         Raylib.BeginMode3D(Flat);
         quads.Draw(text, Matrix4x4.Identity);
+        TextQuads.Flush();
         Raylib.EndMode3D();
         var image = Raylib.LoadImageFromScreen();
         try

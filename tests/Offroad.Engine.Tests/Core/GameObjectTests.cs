@@ -32,6 +32,41 @@ public sealed class GameObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_world_matrix_follows_every_change_above_it()
+    {
+        var top = new GameObject("top").Transform;
+        var middle = new GameObject("middle").Transform;
+        var leaf = new GameObject("leaf").Transform;
+        var other = new GameObject("other").Transform;
+        middle.SetParent(top, worldPositionStays: false);
+        leaf.SetParent(middle, worldPositionStays: false);
+        (middle.LocalPosition, leaf.LocalPosition, other.LocalPosition) = (new Vector3(0, 0, 3), new Vector3(1, 0, 0), new Vector3(0, 7, 0));
+        var changes = new (string What, Action Change)[]
+        {
+            ("top moves", () => top.LocalPosition = new Vector3(5, 0, 0)),
+            ("top turns", () => top.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f)),
+            ("top grows", () => top.LocalScale = new Vector3(2, 1, 2)),
+            ("middle moves", () => middle.Position = new Vector3(-4, 1, 0)),
+            ("leaf goes under another", () => leaf.SetParent(other, worldPositionStays: false)),
+            ("the other turns", () => other.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)),
+            ("leaf comes back, keeping its place", () => leaf.SetParent(middle)),
+            ("top moves again", () => top.LocalPosition = new Vector3(0, 2, 9)),
+        };
+
+        foreach (var (what, change) in changes)
+        {
+            // Read before each change, so a kept matrix is there to go stale.
+            var before = leaf.LocalToWorld;
+            change();
+            var expected = Matrix4x4.Identity;
+            for (var t = leaf; t != null; t = t.Parent)
+                expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            Assert.True(Close(expected, leaf.LocalToWorld), $"{what}: the leaf's matrix is stale");
+            Assert.True(what.Contains("keeping") || !Close(before, leaf.LocalToWorld), $"{what}: the change did not reach the leaf");
+        }
+    }
+
+    [Fact]
     public void Activation_reaches_the_subtree_and_awake_waits_for_the_first_activation()
     {
         var parent = new GameObject("parent");
@@ -104,6 +139,20 @@ public sealed class GameObjectTests : IDisposable
         Assert.Null(Resources.Load<Prefab>("Vehicles/None"));
         Assert.Null(GameObject.Instantiate(null));
         Assert.Equal(["earth", "moon"], Resources.LoadAll<string>("Flags"));
+    }
+
+    private static bool Close(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                if (MathF.Abs(a[row, column] - b[row, column]) > 1e-4f)
+                    return false;
+            }
+        }
+
+        return true;
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
