@@ -7,6 +7,10 @@ namespace Offroad.App.Window;
 /// <summary>Draws particle clouds as soft dots facing the camera; rain and wind-blown snow as streaks along their flight.</summary>
 internal sealed class ParticleQuads : IDisposable
 {
+    // The triangle whose inscribed circle is the dot's disc: its tip below the picture, its sides' ends across the top.
+    private const float TipV = 1.5f;
+    private static readonly float SideU = MathF.Sqrt(3);
+
     private readonly Texture2D dot;
 
     public ParticleQuads()
@@ -15,6 +19,8 @@ internal sealed class ParticleQuads : IDisposable
         dot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+        // Past the picture's rim the triangle reads its clear edge.
+        Raylib.SetTextureWrap(dot, TextureWrap.Clamp);
     }
 
     public void Draw(ParticleCloud cloud, ParticleKind kind, Offroad.Engine.Color tint, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
@@ -22,8 +28,9 @@ internal sealed class ParticleQuads : IDisposable
         if (cloud.Particles.Count == 0)
             return;
         var streaks = kind is ParticleKind.Rain or ParticleKind.SnowWind;
+        // The texture after the mode: raylib starts a batch of another mode with no texture.
+        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
         // By index: enumerating a read-only list would allocate every frame.
         var all = cloud.Particles;
         for (var i = 0; i < all.Count; i++)
@@ -45,10 +52,11 @@ internal sealed class ParticleQuads : IDisposable
                 along = cameraUp * p.Size;
             }
 
-            Corner(p.Position - across + along, 0, 0);
-            Corner(p.Position - across - along, 0, 1);
-            Corner(p.Position + across - along, 1, 1);
-            Corner(p.Position + across + along, 1, 0);
+            // One triangle round the dot rather than a square of two: a flake covers a few pixels, and a
+            // software rasteriser pays more to set up a triangle than to fill them.
+            Corner(p.Position + (along * (1 - (2 * TipV))), 0.5f, TipV);
+            Corner(p.Position - (across * SideU) + along, 0.5f - (SideU / 2), 0);
+            Corner(p.Position + (across * SideU) + along, 0.5f + (SideU / 2), 0);
         }
 
         Rlgl.End();

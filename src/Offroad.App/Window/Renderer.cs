@@ -21,6 +21,9 @@ internal sealed class Renderer : IDisposable
 
     private const float HazeHidden = 0.9f;
 
+    // A wheel's bounding sphere over its radius: the tyre is 0.8 of the radius wide.
+    private const float WheelReach = 1.08f;
+
     // A stand-in for raylib's 3D mode: the real matrices replace it at once.
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
@@ -86,13 +89,10 @@ internal sealed class Renderer : IDisposable
         Camera? main = null;
         foreach (var camera in scene.Cameras)
             main ??= camera.GameObject.CompareTag(Camera.MainCameraTag) ? camera : null;
-        var smooth = GraphicsQuality.antiAliasing > 0;
-        // Below the horizon the ground covers the haze; above it the sky covers it. A smoothed world is
-        // cleared in its own picture, which then covers the whole screen: clearing the screen too would cost a pass.
-        if (main == null || !smooth)
+        if (main == null)
             Raylib.ClearBackground(ToRaylib(lighting.FogColor));
-        if (main != null)
-            DrawWorld(main, lighting, width, height, smooth);
+        else
+            DrawWorld(main, lighting, width, height, GraphicsQuality.antiAliasing > 0);
         afterWorld?.Invoke();
         if (DrawsOverlay)
         {
@@ -137,6 +137,11 @@ internal sealed class Renderer : IDisposable
             DrawShadowMap(camera, lighting, mask);
         Record?.Lap(FrameRecord.Pass.Shadow);
 
+        // Below the horizon the ground covers the haze; above it the sky covers it. Cleared only once the
+        // shadow map is drawn: a clear left waiting when the target changes is carried out as a pass of its own.
+        // A smoothed world is cleared in its own picture, which then covers the whole screen.
+        if (!smooth)
+            Raylib.ClearBackground(ToRaylib(lighting.FogColor));
         smoothing.Begin(smooth, width, height, ToRaylib(lighting.FogColor));
         BindGrain(grain.Id);
         var viewProjection = Begin(camera, width, height).ViewProjection;
@@ -151,7 +156,7 @@ internal sealed class Renderer : IDisposable
         foreach (var item in opaque)
         {
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things.Within(item.DrawDistance), material,
-                item.OnVehicle ? LitShader.Surface.Sunlit : LitShader.Surface.Shadowed);
+                item.ReceivesShadows ? LitShader.Surface.Shadowed : LitShader.Surface.Sunlit);
         }
 
         Record?.Lap(FrameRecord.Pass.Solid);
@@ -220,6 +225,7 @@ internal sealed class Renderer : IDisposable
             }
         }
 
+        CoverMovingCasters(mask);
         shadow.BeginMoving();
         var view = new View(shadow.Frustum, camera.Transform.Position, float.PositiveInfinity);
         foreach (var item in opaque)
@@ -230,6 +236,26 @@ internal sealed class Renderer : IDisposable
 
         DrawWheels(mask, view, shadow.Material);
         shadow.End();
+    }
+
+    /// <summary>Tells the shadow map where the vehicles and their wheels may cover it this frame.</summary>
+    private void CoverMovingCasters(int mask)
+    {
+        foreach (var item in opaque)
+        {
+            if (!item.OnVehicle)
+                continue;
+            var bounds = meshes.Get(item.Mesh).Bounds;
+            shadow.Cover(Vector3.Transform(bounds.Centre, item.LocalToWorld), bounds.Radius * LargestScale(item.LocalToWorld));
+        }
+
+        foreach (var vehicle in scene.Vehicles)
+        {
+            if (!Sees(mask, vehicle.GameObject.Layer))
+                continue;
+            for (var i = 0; i < vehicle.Wheels.Count; i++)
+                shadow.Cover(WheelState(vehicle, i).Center, vehicle.Wheels[i].Radius * WheelReach);
+        }
     }
 
     /// <summary>What the casters off the vehicles are and where, as one number that any change to them changes.</summary>
@@ -347,20 +373,22 @@ internal sealed class Renderer : IDisposable
         {
             if (!Sees(mask, vehicle.GameObject.Layer))
                 continue;
-            var specs = vehicle.Wheels;
-            var states = vehicle.WheelStates;
-            var toWorld = vehicle.Transform.LocalToWorld;
             var rotation = vehicle.Transform.Rotation;
-            for (var i = 0; i < specs.Count; i++)
+            for (var i = 0; i < vehicle.Wheels.Count; i++)
             {
-                // Before the first physics step there are no states yet: the wheels hang where they are built.
-                var state = states.Count == specs.Count
-                    ? states[i]
-                    : new WheelState(false, 0, 0, 0, default, Vector3.Transform(specs[i].LocalPosition, toWorld), 0);
-                var radius = specs[i].Radius;
-                DrawMesh(wheel, WheelMesh.Placement(state, rotation, radius, radius * 0.8f), EngineColor.White, view, with);
+                var radius = vehicle.Wheels[i].Radius;
+                DrawMesh(wheel, WheelMesh.Placement(WheelState(vehicle, i), rotation, radius, radius * 0.8f), EngineColor.White, view, with);
             }
         }
+    }
+
+    private static WheelState WheelState(VehicleController vehicle, int wheel)
+    {
+        var (specs, states) = (vehicle.Wheels, vehicle.WheelStates);
+        // Before the first physics step there are no states yet: the wheels hang where they are built.
+        return states.Count == specs.Count
+            ? states[wheel]
+            : new WheelState(false, 0, 0, 0, default, Vector3.Transform(specs[wheel].LocalPosition, vehicle.Transform.LocalToWorld), 0);
     }
 
     private void DrawTexts(int mask)

@@ -7,8 +7,8 @@ namespace Offroad.App.Window;
 /// The depth of the scene as the sun sees it, over a square around where the camera looks: what is
 /// nearer the sun than a point shades it. The square is fixed in size and moves in steps of whole texels,
 /// so its cost stays bounded and shadow edges do not crawl as the camera moves. What does not move is
-/// drawn into a depth of its own, kept while the square and those casters stay; each frame starts from a
-/// copy of it, and only the vehicles are drawn over it.
+/// drawn into a depth of its own, kept while the square and those casters stay; each frame the texels the
+/// vehicles covered last frame are copied back from it, and only the vehicles are drawn over it.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -47,6 +47,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly RenderTexture2D still = DepthTarget();
     private (Matrix4x4 View, int Casters)? kept;
     private bool drawingStill;
+    private bool stillRedrawn;
+
+    // Texels the moving casters may cover, as last drawn and as now being drawn: min inclusive, max exclusive.
+    private TexelArea drawnOver;
+    private TexelArea covering;
 
     public ShadowMap()
     {
@@ -118,25 +123,46 @@ internal sealed unsafe class ShadowMap : IDisposable
         kept = (View, casters);
         Begin(still, clear: true);
         drawingStill = true;
+        stillRedrawn = true;
         return true;
     }
 
     /// <summary>
-    /// Starts drawing the casters that move, over a copy of the still ones' depth (a straight copy of its
-    /// memory, far cheaper than drawing them again); ends the still casters' drawing if it was going on.
+    /// Marks the texels a moving caster's bounding sphere can reach, before <see cref="BeginMoving"/>: next
+    /// frame only they are restored from the still casters' depth.
+    /// </summary>
+    public void Cover(Vector3 centre, float radius)
+    {
+        var onMap = Vector4.Transform(new Vector4(centre, 1), ViewProjection);
+        var middle = (new Vector2(onMap.X, onMap.Y) * 0.5f + new Vector2(0.5f)) * Resolution;
+        // A texel more all round, for the GL's rounding at the rim.
+        var reach = (radius / TexelMetres) + 1;
+        covering = covering.With(middle - new Vector2(reach), middle + new Vector2(reach));
+    }
+
+    /// <summary>
+    /// Starts drawing the casters that move, over the still ones' depth: copied whole when it was just
+    /// redrawn, else only where the moving casters were last frame (a straight copy of memory, far cheaper
+    /// than drawing anything again). Ends the still casters' drawing if it was going on.
     /// </summary>
     public void BeginMoving()
     {
+        var restore = stillRedrawn ? TexelArea.Whole : drawnOver;
+        (drawnOver, covering, stillRedrawn) = (covering, default, false);
         // Without a copy the moving casters go on where the still ones were drawn.
         if (Blit == null)
             return;
         if (drawingStill)
             End();
         drawingStill = false;
-        Rlgl.BindFramebuffer(ReadFramebuffer, still.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-        Blit(0, 0, Resolution, Resolution, 0, 0, Resolution, Resolution, DepthBufferBit, Nearest);
-        Rlgl.DisableFramebuffer();
+        if (!restore.IsEmpty)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, still.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+            Blit(restore.X0, restore.Y0, restore.X1, restore.Y1, restore.X0, restore.Y0, restore.X1, restore.Y1, DepthBufferBit, Nearest);
+            Rlgl.DisableFramebuffer();
+        }
+
         Begin(target, clear: false);
     }
 
@@ -185,6 +211,24 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             Rlgl.UnloadFramebuffer(map.Id);
             Rlgl.UnloadTexture(map.Depth.Id);
+        }
+    }
+
+    /// <summary>A rectangle of the map's texels, clamped to it; empty when it holds none.</summary>
+    private readonly record struct TexelArea(int X0, int Y0, int X1, int Y1)
+    {
+        public static TexelArea Whole => new(0, 0, Resolution, Resolution);
+
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        /// <summary>This area grown to hold a rectangle too.</summary>
+        public TexelArea With(Vector2 low, Vector2 high)
+        {
+            var (x0, y0) = (Math.Clamp((int)MathF.Floor(low.X), 0, Resolution), Math.Clamp((int)MathF.Floor(low.Y), 0, Resolution));
+            var (x1, y1) = (Math.Clamp((int)MathF.Ceiling(high.X), 0, Resolution), Math.Clamp((int)MathF.Ceiling(high.Y), 0, Resolution));
+            if (x1 <= x0 || y1 <= y0)
+                return this;
+            return IsEmpty ? new(x0, y0, x1, y1) : new(Math.Min(X0, x0), Math.Min(Y0, y0), Math.Max(X1, x1), Math.Max(Y1, y1));
         }
     }
 

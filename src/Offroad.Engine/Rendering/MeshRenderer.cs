@@ -10,4 +10,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Farther than this from the camera the window skips it: detail too fine to see there.</summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Whether shadows fall on it. It casts them either way; a receiver costs a shadow lookup for every pixel it covers.</summary>
+    public bool ReceiveShadows { get; set; } = true;
 }

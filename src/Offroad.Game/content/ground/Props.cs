@@ -81,7 +81,8 @@ public static class Props
             var look = new GameObject($"Props {tx},{tz}");
             look.Transform.SetParent(parent, worldPositionStays: false);
             look.AddComponent(new MeshFilter { Mesh = builder.build() });
-            look.AddComponent(new MeshRenderer { Material = new Material { Color = white } });
+            // Trees and rocks shade the ground but take no shadows: a lookup for every leaf's pixel buys little.
+            look.AddComponent(new MeshRenderer { Material = new Material { Color = white }, ReceiveShadows = false });
         }
 
         solids(parent, "Trees", Layers.NameToLayer("Tree"), trunks);
