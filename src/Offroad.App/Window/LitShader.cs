@@ -28,7 +28,6 @@ internal sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform mat4 sunViewProjection;
         uniform float shadowOffset;
-        uniform sampler2D grain;
         uniform vec3 towardsSun;
         uniform vec3 sunColour;
         uniform vec3 ambientColour;
@@ -74,8 +73,6 @@ internal sealed class LitShader : IDisposable
         #else
             grainLevel = max(log2(along), 0.0);
         #endif
-            // The broad patches of the grain change over tens of metres: a lookup per vertex is enough.
-            base.rgb *= 0.88 + 0.24 * textureLod(grain, worldPosition.xz / 53.0, 0.0).r;
         #endif
             float sun = max(dot(n, towardsSun), 0.0);
             vec3 ambient = ambientColour * mix(0.6, 1.1, 0.5 + 0.5 * n.y);
@@ -145,7 +142,7 @@ internal sealed class LitShader : IDisposable
         /// <summary>Lit by the sun and the sky, with no shadow on it: a vehicle's own boxes would shade themselves in blocks.</summary>
         Sunlit = 0,
 
-        /// <summary>Fine grain from the noise picture, and broad patches of it: the terrain.</summary>
+        /// <summary>Fine grain from the noise picture: the terrain, whose broad patches are in its colours.</summary>
         Grained = 1,
 
         /// <summary>The grain filtered along its slant, as anisotropic filtering would.</summary>

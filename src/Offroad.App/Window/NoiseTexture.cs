@@ -31,6 +31,31 @@ internal static class NoiseTexture
         return texture;
     }
 
+    private static readonly Lazy<float[]> Texels = new(() =>
+    {
+        var texels = new float[Size * Size];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+                texels[(y * Size) + x] = Value(x, y);
+        }
+
+        return texels;
+    });
+
+    /// <summary>The picture read as the GL reads it, tiled and blended between texels, at texture coordinates.</summary>
+    public static float Sample(float u, float v)
+    {
+        var (x, y) = ((u * Size) - 0.5f, (v * Size) - 0.5f);
+        var (i, j) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        var (fx, fy) = (x - i, y - j);
+        var texels = Texels.Value;
+        float at(int a, int b) => texels[(((b % Size) + Size) % Size * Size) + (((a % Size) + Size) % Size)];
+        var top = at(i, j) + ((at(i + 1, j) - at(i, j)) * fx);
+        var bottom = at(i, j + 1) + ((at(i + 1, j + 1) - at(i, j + 1)) * fx);
+        return top + ((bottom - top) * fy);
+    }
+
     /// <summary>Octaves of smooth noise whose lattices divide the picture evenly, so its edges meet.</summary>
     public static float Value(int x, int y)
     {

@@ -15,6 +15,9 @@ internal static class TerrainMeshes
 {
     public const int ChunkCells = 16;
 
+    // How wide the noise picture is laid for the broad patches.
+    private const float PatchMetres = 53f;
+
     /// <summary>Samples skipped per step of each level, nearest first.</summary>
     public static readonly int[] Steps = [1, 2, 4];
 
@@ -76,7 +79,8 @@ internal static class TerrainMeshes
                 var height = field.Sample(x, z);
                 vertices.Add(new Vector3(x * field.CellSize, step == 1 ? height : LowestAround(field, x, z, step), z * field.CellSize));
                 normals.Add(SampleNormal(field, x, z));
-                colours.Add(painted != null ? Grained(painted[x, z], x, z) : ColourAt(height, normals[^1].Y, x, z, palette));
+                var colour = painted != null ? Grained(painted[x, z], x, z) : ColourAt(height, normals[^1].Y, x, z, palette);
+                colours.Add(Patched(colour, vertices[^1]));
             }
         }
 
@@ -159,6 +163,16 @@ internal static class TerrainMeshes
         var spanX = (Math.Min(x + 1, field.SamplesX - 1) - Math.Max(x - 1, 0)) * field.CellSize;
         var spanZ = (Math.Min(z + 1, field.SamplesZ - 1) - Math.Max(z - 1, 0)) * field.CellSize;
         return Vector3.Normalize(new Vector3(-(right - left) / spanX, 1, -(front - back) / spanZ));
+    }
+
+    /// <summary>
+    /// Broad patches over tens of metres from the noise picture, which the shader's fine grain goes over:
+    /// worked out once here rather than by a texture read for every vertex of every frame.
+    /// </summary>
+    private static Color Patched(Color colour, Vector3 at)
+    {
+        var patch = 0.88f + (0.24f * NoiseTexture.Sample(at.X / PatchMetres, at.Z / PatchMetres));
+        return new Color(colour.R * patch, colour.G * patch, colour.B * patch);
     }
 
     private static Color Mix(Color a, Color b, float t) =>

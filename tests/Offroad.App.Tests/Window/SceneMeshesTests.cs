@@ -98,6 +98,22 @@ public sealed class SceneMeshesTests
         Assert.True(steep.R > steep.G && steep.G > steep.B && steep.R < 0.6f, $"rock {steep}");
     }
 
+    [Theory]
+    [InlineData(10, 20)]
+    [InlineData(0, 0)]
+    [InlineData(255, 255)]
+    public void The_ground_patches_read_the_noise_as_the_GL_does_and_tile_without_a_seam(int x, int y)
+    {
+        const int size = NoiseTexture.Size;
+        static float centre(int texel) => (texel + 0.5f) / size;
+
+        // At a texel's centre its own value; one picture over, the same; halfway to the next texel, their mean.
+        Assert.Equal(NoiseTexture.Value(x, y), NoiseTexture.Sample(centre(x), centre(y)), 4);
+        Assert.Equal(NoiseTexture.Value(x, y), NoiseTexture.Sample(centre(x) + 3, centre(y) - 2), 4);
+        var next = (x + 1) % size;
+        Assert.Equal((NoiseTexture.Value(x, y) + NoiseTexture.Value(next, y)) / 2, NoiseTexture.Sample(centre(x) + (0.5f / size), centre(y)), 4);
+    }
+
     [Fact]
     public void A_wheel_steered_right_points_right_and_a_forward_spin_rolls_its_top_forwards()
     {
