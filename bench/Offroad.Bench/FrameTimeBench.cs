@@ -16,7 +16,8 @@ namespace Offroad.Bench;
 /// weather; the arena with its vehicle), beside bare raylib drawing exactly the meshes the renderer sent
 /// in one of its frames (same placements and cameras, raylib's default shader, no shadow pass, no sky,
 /// text or particles), the two taken in turn, as a ratio; with and without edge smoothing;
-/// the bytes a frame allocates, in the renderer and in all; and where the frame goes, pass by pass, with
+/// the bytes a frame allocates on the frame's thread, in the renderer and in all (and what the process's other
+/// threads, such as the arena's connection, allocated meanwhile); and where the frame goes, pass by pass, with
 /// the GL finished between passes. Needs a display: run under xvfb-run -a where there is none.
 /// OFFROAD_BENCH_PLACES, a comma-separated list of scenes, narrows it to those.
 /// </summary>
@@ -87,9 +88,9 @@ public static class FrameTimeBench
         void render()
         {
             QualityManager.setQualitySettings(mode);
-            var before = GC.GetTotalAllocatedBytes(precise: true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(host.Runtime);
-            rendererBytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+            rendererBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         void frame()
@@ -102,10 +103,11 @@ public static class FrameTimeBench
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
         rendererBytes = 0;
-        var allBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var (frameBefore, processBefore) = (GC.GetAllocatedBytesForCurrentThread(), GC.GetTotalAllocatedBytes(precise: true));
         for (var i = 0; i < TimedFrames; i++)
             frame();
-        var allBytes = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / TimedFrames;
+        var frameBytes = (GC.GetAllocatedBytesForCurrentThread() - frameBefore) / TimedFrames;
+        var processBytes = (GC.GetTotalAllocatedBytes(precise: true) - processBefore) / TimedFrames;
         var drawBytes = rendererBytes / TimedFrames;
 
         var (milliseconds, cpu, bare, bareCpu) = Paired(renderer, frame);
@@ -122,7 +124,7 @@ public static class FrameTimeBench
             $"CPU {Format(cpu)} ms, bare {Format(bareCpu)}, ratio {Format(cpu / bareCpu)}; " +
             $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls");
         yield return ($"  with edge smoothing (top mode), {scene}", $"{Format(smoothed)} = {1000 / smoothed:0} fps; bare raylib {Format(smoothedBare)}, ratio {Format(smoothed / smoothedBare)}");
-        yield return ($"  bytes a frame, {scene}", $"renderer {drawBytes:N0}, whole frame {allBytes:N0}");
+        yield return ($"  bytes a frame, {scene}", $"renderer {drawBytes:N0}, whole frame {frameBytes:N0}; every thread of the process meanwhile {processBytes:N0}");
         yield return ($"  ms by pass (GL finished between), {scene}", passes);
         yield return ($"  ms by pass with edge smoothing, {scene}", smoothedPasses);
     }

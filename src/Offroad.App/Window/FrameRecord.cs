@@ -6,7 +6,7 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// For the frame bench: what the renderer sent in a frame (each camera's matrices and the meshes drawn
-/// through it, shadow pass aside), the bytes each pass allocated, and, when asked, how long each pass took,
+/// through it, shadow pass aside), the bytes each pass allocated on the drawing thread, and, when asked, how long each pass took,
 /// the GL finished between them.
 /// </summary>
 internal sealed unsafe class FrameRecord(bool timesPasses)
@@ -53,7 +53,7 @@ internal sealed unsafe class FrameRecord(bool timesPasses)
         camera = -1;
         Frames++;
         lapStarted = Stopwatch.GetTimestamp();
-        lapBytes = GC.GetTotalAllocatedBytes(precise: true);
+        lapBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void BeginCamera(CameraMatrices matrices)
@@ -74,7 +74,7 @@ internal sealed unsafe class FrameRecord(bool timesPasses)
     /// <summary>The time since the last lap goes to a pass, once the GL has drawn what it was sent.</summary>
     public void Lap(Pass pass)
     {
-        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         bytes[(int)pass] += allocated - lapBytes;
         lapBytes = allocated;
         if (!timesPasses)
