@@ -6,15 +6,14 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// The shaders the meshes are drawn with: a sun whose light the shadow map blocks, a sky-tinted ambient,
-/// haze with distance, and grain on the ground from the noise picture; flat mode shows vertex colour times
+/// haze with distance, and grain on the ground worked out per pixel; flat mode shows vertex colour times
 /// material colour as is. Each kind of surface has its own compiled program rather than switches in one:
 /// a software rasteriser runs both sides of every branch for every pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    /// <summary>Texture units the shadow map and the ground's grain are bound to, clear of raylib's material maps.</summary>
+    /// <summary>The texture unit the shadow map is bound to, clear of raylib's material maps.</summary>
     public const int ShadowSlot = 6;
-    public const int GrainSlot = 7;
 
     // The light is worked out per vertex, where there are far fewer than pixels; a pixel only adds its
     // shadow and grain. Faces are flat or gently curved, so the light between their corners is nearly linear.
@@ -41,7 +40,7 @@ internal sealed class LitShader : IDisposable
         out float alpha;
         out vec3 sunSpace;
         out vec2 grainAt;
-        out float grainLevel;
+        out vec2 grainDepth;
         void main()
         {
             vec4 base = vertexColor * colDiffuse;
@@ -50,7 +49,7 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             sunSpace = vec3(0.0);
             grainAt = worldPosition.xz / 7.0;
-            grainLevel = 0.0;
+            grainDepth = vec2(0.0);
         #ifdef FLAT
             shadowless = base.rgb;
             sunward = vec3(0.0);
@@ -62,17 +61,19 @@ internal sealed class LitShader : IDisposable
             sunSpace.z -= 0.0004;
         #endif
         #ifdef GRAINED
-            // The grain's mip level from the pixel's footprint on the ground: along the slant as plain filtering
-            // takes it, or across it, down to a quarter of the long side, as anisotropic filtering would.
-            // Worked out here: the GL's own reckoning per pixel costs a software rasteriser more than the rest.
+            // How finely a pixel samples the ground, as the log of 256ths of the grain's 7 m it spans: along the
+            // slant, as plain filtering takes it, or across it down to a quarter of the long side, as
+            // anisotropic filtering would. Each layer of the grain fades out before it is finer than a pixel
+            // and would sparkle, to its mean, as a mipmap would blur it.
             vec3 toEye = viewPosition - worldPosition;
             float across = length(toEye) * pixelAngle * 256.0 / 7.0;
             float along = across / max(abs(dot(n, normalize(toEye))), 0.05);
         #ifdef SLANT
-            grainLevel = max(log2(max(across, along / 4.0)), 0.0);
+            float footprint = log2(max(across, along / 4.0));
         #else
-            grainLevel = max(log2(along), 0.0);
+            float footprint = log2(along);
         #endif
+            grainDepth = vec2(0.6, 0.4) * clamp(vec2(5.0, 3.0) - footprint, 0.0, 1.0);
         #endif
             float sun = max(dot(n, towardsSun), 0.0);
             vec3 ambient = ambientColour * mix(0.6, 1.1, 0.5 + 0.5 * n.y);
@@ -100,17 +101,17 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = ShaderNoise.Source + """
         in vec3 shadowless;
         in vec3 sunward;
         in vec3 fogged;
         in float alpha;
         in vec3 sunSpace;
         in vec2 grainAt;
-        in float grainLevel;
+        in vec2 grainDepth;
         uniform sampler2DShadow shadowMap;
-        uniform sampler2D grain;
         out vec4 finalColor;
+
 
         void main()
         {
@@ -122,8 +123,9 @@ internal sealed class LitShader : IDisposable
             vec3 lighted = shadowless + sunward;
         #endif
         #ifdef GRAINED
-            float fine = textureLod(grain, grainAt, grainLevel).r;
-            lighted = lighted * (0.84 + 0.32 * fine) + fogged;
+            // A layer of 1.75 m patches and one of 0.44 m over it, at the picture's two broad octaves.
+            float fine = dot(grainDepth, vec2(smoothNoise(grainAt * 4.0), smoothNoise(grainAt * 16.0)) - 0.5);
+            lighted = lighted * (1.0 + 0.32 * fine) + fogged;
         #endif
             finalColor = vec4(lighted, alpha);
         }
@@ -142,7 +144,7 @@ internal sealed class LitShader : IDisposable
         /// <summary>Lit by the sun and the sky, with no shadow on it: a vehicle's own boxes would shade themselves in blocks.</summary>
         Sunlit = 0,
 
-        /// <summary>Fine grain from the noise picture: the terrain, whose broad patches are in its colours.</summary>
+        /// <summary>Fine grain worked out per pixel: the terrain, whose broad patches are in its colours.</summary>
         Grained = 1,
 
         /// <summary>The grain filtered along its slant, as anisotropic filtering would.</summary>
@@ -231,7 +233,6 @@ internal sealed class LitShader : IDisposable
             sunViewProjection = Location("sunViewProjection");
             shadowOffset = Location("shadowOffset");
             Raylib.SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(Shader, Location("grain"), GrainSlot, ShaderUniformDataType.Int);
         }
 
         public Shader Shader { get; }

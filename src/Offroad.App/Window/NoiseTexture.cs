@@ -1,35 +1,12 @@
-using Raylib_cs;
-
 namespace Offroad.App.Window;
 
 /// <summary>
-/// A grey value-noise picture that tiles seamlessly, made at start: the grain of the ground and the
-/// shapes of the clouds. Mipmapped, so that its filtering follows the quality mode.
+/// A value-noise picture that tiles seamlessly, read on the processor: the broad patches in the ground's
+/// colours. The shaders work their finer noise out themselves.
 /// </summary>
 internal static class NoiseTexture
 {
     public const int Size = 256;
-
-    public static Texture2D Make()
-    {
-        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.White);
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var value = (byte)Math.Clamp(Value(x, y) * 255f, 0, 255);
-                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(value, value, value, (byte)255));
-            }
-        }
-
-        // One byte a texel rather than four: the reads of the ground and the sky stay in the cache.
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
-    }
 
     private static readonly Lazy<float[]> Texels = new(() =>
     {

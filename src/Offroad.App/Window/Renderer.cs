@@ -33,9 +33,7 @@ internal sealed class Renderer : IDisposable
     private readonly EdgeSmoothing smoothing = new();
     private readonly GpuMeshes meshes = new();
     private Raylib_cs.Material material;
-    private readonly Texture2D grain = NoiseTexture.Make();
     private readonly TextQuads text = new(Raylib.GetFontDefault());
-    private readonly TextureQuality quality;
     private readonly ParticleQuads particles = new();
     private readonly Dictionary<ParticleEmitter, ParticleCloud> clouds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<HeightField, (SceneLighting Palette, List<TerrainMeshes.Chunk> Chunks)> terrains = new(ReferenceEqualityComparer.Instance);
@@ -55,7 +53,8 @@ internal sealed class Renderer : IDisposable
     public Renderer()
     {
         material = Raylib.LoadMaterialDefault();
-        quality = new TextureQuality(Raylib.GetFontDefault().Texture, grain);
+        // Text faces the screen: sharp texels are all it needs, and filtering would only cost.
+        Raylib.SetTextureFilter(Raylib.GetFontDefault().Texture, TextureFilter.Point);
     }
 
     public GuiPass Gui { get; } = new();
@@ -81,9 +80,7 @@ internal sealed class Renderer : IDisposable
     {
         Record?.StartFrame();
         var (width, height) = runtime.ScreenSize;
-        var filtering = GraphicsQuality.anisotropicFiltering;
-        quality.Follow(filtering);
-        slantedGrain = filtering != AnisotropicFiltering.Disable;
+        slantedGrain = GraphicsQuality.anisotropicFiltering != AnisotropicFiltering.Disable;
         scene.Gather(runtime.World);
         var lighting = scene.Lighting ?? DefaultLighting;
         Camera? main = null;
@@ -122,7 +119,6 @@ internal sealed class Renderer : IDisposable
         sky.Dispose();
         shadow.Dispose();
         smoothing.Dispose();
-        Raylib.UnloadTexture(grain);
     }
 
     /// <param name="smooth">Whether the world's edges are smoothed: any number of samples asked for turns the filter on.</param>
@@ -143,7 +139,6 @@ internal sealed class Renderer : IDisposable
         if (!smooth)
             Raylib.ClearBackground(ToRaylib(lighting.FogColor));
         smoothing.Begin(smooth, width, height, ToRaylib(lighting.FogColor));
-        BindGrain(grain.Id);
         var viewProjection = Begin(camera, width, height).ViewProjection;
         var view = new View(new Frustum(viewProjection), eye, lighting.FogEnd);
         var things = view with { Reach = ThingsReach(lighting) };
@@ -182,7 +177,6 @@ internal sealed class Renderer : IDisposable
         Raylib.EndMode3D();
         Record?.EndCamera();
         ShadowMap.Unbind();
-        BindGrain(0);
         Record?.Lap(FrameRecord.Pass.SeeThrough);
         smoothing.End();
         Record?.Lap(FrameRecord.Pass.Post);
@@ -497,16 +491,6 @@ internal sealed class Renderer : IDisposable
         }
 
         TextQuads.Flush();
-    }
-
-    private static void BindGrain(uint id)
-    {
-        Rlgl.ActiveTextureSlot(LitShader.GrainSlot);
-        if (id == 0)
-            Rlgl.DisableTexture();
-        else
-            Rlgl.EnableTexture(id);
-        Rlgl.ActiveTextureSlot(0);
     }
 
     private bool InSunSquare((Vector3 Centre, float Radius) bounds, Matrix4x4 placement, float scale) =>

@@ -8,7 +8,7 @@ namespace Offroad.App.Window;
 /// The sky behind the world: haze at the horizon deepening to the sky colour overhead, the sun's disc and
 /// glow, and clouds drifting on a high plane. What changes slowly across the sky (its colour and the glow,
 /// where a pixel meets the cloud plane and how fine the clouds' detail can be there) is worked out at the
-/// corners of a grid over the screen; a pixel only reads the cloud shape. The sun's disc is added on a small
+/// corners of a grid over the screen; a pixel only works out the cloud's shape. The sun's disc is added on a small
 /// patch around it alone. It is drawn on the far plane once the solid world is in, so only the pixels
 /// nothing covers are shaded.
 /// </summary>
@@ -31,7 +31,7 @@ internal sealed class SkyShader : IDisposable
         out vec3 sky;
         out vec3 cloud;
         out vec2 onPlane;
-        out float detail;
+        out vec3 depths;
         out float fade;
         #ifdef SUN
         out vec3 look;
@@ -52,22 +52,22 @@ internal sealed class SkyShader : IDisposable
             cloud = mix(fogColour, vec3(1.0), 0.6 + 0.4 * sun);
             float height = max(way.y, 0.02);
             onPlane = way.xz / height * 0.09 + drift;
-            // The noise's level for a pixel's footprint on the plane, which grows low down: worked out here, a
-            // pixel is spared the GL's own reckoning of it.
-            detail = max(log2(0.09 * 256.0 * pixelAngle / (height * height)), 0.0);
+            // How much of each layer of the clouds' noise a pixel shows: the finer ones fade out low down, where a
+            // pixel's footprint on the plane grows (its log in 256ths of the noise's tile).
+            float footprint = log2(0.09 * 256.0 * pixelAngle / (height * height));
+            depths = clamp(vec3(6.0, 5.0, 4.0) - footprint, 0.0, 1.0);
             fade = smoothstep(0.02, 0.2, way.y);
             gl_Position = vec4(screen, 1.0, 1.0);
         }
         """;
 
     // The sky, or with SUN the disc alone where the clouds leave it, to be added over the sky.
-    private const string FragmentSource = """
+    private const string FragmentSource = ShaderNoise.Source + """
         in vec3 sky;
         in vec3 cloud;
         in vec2 onPlane;
-        in float detail;
+        in vec3 depths;
         in float fade;
-        uniform sampler2D grain;
         out vec4 finalColor;
         #ifdef SUN
         in vec3 look;
@@ -76,7 +76,10 @@ internal sealed class SkyShader : IDisposable
         #endif
         void main()
         {
-            float shape = textureLod(grain, onPlane, detail).r;
+            // Patches of a quarter, an eighth and a sixteenth of the tile, weighted as octaves; a faded one adds its mean.
+            const vec3 weights = vec3(0.474, 0.261, 0.143);
+            vec3 layers = vec3(smoothNoise(onPlane * 4.0), smoothNoise(onPlane * 8.0), smoothNoise(onPlane * 16.0));
+            float shape = 0.5 + dot(weights * depths, layers - 0.5);
             float cover = smoothstep(0.5, 0.72, shape) * fade;
         #ifdef SUN
             float sun = dot(look, towardsSun) * inversesqrt(dot(look, look));
@@ -102,7 +105,7 @@ internal sealed class SkyShader : IDisposable
 
     /// <summary>
     /// Draws the sky for a camera where the depth is still clear, inside its 3D pass once the solid world
-    /// is drawn; the grain picture must be bound to its slot.
+    /// is drawn.
     /// </summary>
     /// <param name="pixelAngle">The angle a pixel of the screen spans from the camera, in radians.</param>
     public void Draw(Matrix4x4 viewProjection, SceneLighting lighting, float seconds, float pixelAngle)
@@ -243,7 +246,6 @@ internal sealed class SkyShader : IDisposable
             drift = Location("drift");
             pixelAngle = Location("pixelAngle");
             area = Location("area");
-            Raylib.SetShaderValue(shader, Location("grain"), LitShader.GrainSlot, ShaderUniformDataType.Int);
         }
 
         public void Draw(Raylib_cs.Mesh mesh, Values values, Vector4 corners)
