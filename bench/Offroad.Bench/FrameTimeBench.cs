@@ -102,14 +102,6 @@ public static class FrameTimeBench
 
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
-        rendererBytes = 0;
-        var (frameBefore, processBefore) = (GC.GetAllocatedBytesForCurrentThread(), GC.GetTotalAllocatedBytes(precise: true));
-        for (var i = 0; i < TimedFrames; i++)
-            frame();
-        var frameBytes = (GC.GetAllocatedBytesForCurrentThread() - frameBefore) / TimedFrames;
-        var processBytes = (GC.GetTotalAllocatedBytes(precise: true) - processBefore) / TimedFrames;
-        var drawBytes = rendererBytes / TimedFrames;
-
         var (milliseconds, cpu, bare, bareCpu) = Paired(renderer, frame);
 
         var passes = Passes(renderer, frame, withBytes: true);
@@ -118,6 +110,17 @@ public static class FrameTimeBench
         mode = QualityManager.QualityMode.SUPER;
         var (smoothed, _, smoothedBare, _) = Paired(renderer, frame);
         var smoothedPasses = Passes(renderer, frame, withBytes: false);
+
+        // Bytes last, some seven hundred frames in: the arena spends its first seconds joining and spawning.
+        mode = QualityManager.QualityMode.NORMAL;
+        frame();
+        rendererBytes = 0;
+        var (frameBefore, processBefore) = (GC.GetAllocatedBytesForCurrentThread(), GC.GetTotalAllocatedBytes(precise: true));
+        for (var i = 0; i < TimedFrames; i++)
+            frame();
+        var frameBytes = (GC.GetAllocatedBytesForCurrentThread() - frameBefore) / TimedFrames;
+        var processBytes = (GC.GetTotalAllocatedBytes(precise: true) - processBefore) / TimedFrames;
+        var drawBytes = rendererBytes / TimedFrames;
 
         yield return ($"frame ms at 1280×720, {mission}",
             $"{Format(milliseconds)} = {1000 / milliseconds:0} fps; bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)}; " +
