@@ -112,7 +112,6 @@ internal sealed class LitShader : IDisposable
         uniform sampler2DShadow shadowMap;
         out vec4 finalColor;
 
-
         void main()
         {
         #ifdef SHADOWED
@@ -123,7 +122,7 @@ internal sealed class LitShader : IDisposable
             vec3 lighted = shadowless + sunward;
         #endif
         #ifdef GRAINED
-            // A layer of 1.75 m patches and one of 0.44 m over it, at the picture's two broad octaves.
+            // A layer of 1.75 m patches and one of 0.44 m over it.
             float fine = dot(grainDepth, vec2(smoothNoise(grainAt * 4.0), smoothNoise(grainAt * 16.0)) - 0.5);
             lighted = lighted * (1.0 + 0.32 * fine) + fogged;
         #endif

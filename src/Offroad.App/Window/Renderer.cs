@@ -53,8 +53,6 @@ internal sealed class Renderer : IDisposable
     public Renderer()
     {
         material = Raylib.LoadMaterialDefault();
-        // Text faces the screen: sharp texels are all it needs, and filtering would only cost.
-        Raylib.SetTextureFilter(Raylib.GetFontDefault().Texture, TextureFilter.Point);
     }
 
     public GuiPass Gui { get; } = new();
@@ -219,30 +217,25 @@ internal sealed class Renderer : IDisposable
             }
         }
 
-        CoverMovingCasters(mask);
         shadow.BeginMoving();
         var view = new View(shadow.Frustum, camera.Transform.Position, float.PositiveInfinity);
-        foreach (var item in opaque)
-        {
-            if (item.OnVehicle)
-                DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, view.Within(item.DrawDistance), shadow.Material);
-        }
-
-        DrawWheels(mask, view, shadow.Material);
-        shadow.End();
-    }
-
-    /// <summary>Tells the shadow map where the vehicles and their wheels may cover it this frame.</summary>
-    private void CoverMovingCasters(int mask)
-    {
         foreach (var item in opaque)
         {
             if (!item.OnVehicle)
                 continue;
             var bounds = meshes.Get(item.Mesh).Bounds;
             shadow.Cover(Vector3.Transform(bounds.Centre, item.LocalToWorld), bounds.Radius * LargestScale(item.LocalToWorld));
+            DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, view.Within(item.DrawDistance), shadow.Material);
         }
 
+        CoverWheels(mask);
+        DrawWheels(mask, view, shadow.Material);
+        shadow.End();
+    }
+
+    /// <summary>Tells the shadow map where the wheels may cover it this frame.</summary>
+    private void CoverWheels(int mask)
+    {
         foreach (var vehicle in scene.Vehicles)
         {
             if (!Sees(mask, vehicle.GameObject.Layer))

@@ -49,9 +49,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     private bool drawingStill;
     private bool stillRedrawn;
 
-    // Texels the moving casters may cover, as last drawn and as now being drawn: min inclusive, max exclusive.
+    // Texels the moving casters may have covered since the last restore: min inclusive, max exclusive.
     private TexelArea drawnOver;
-    private TexelArea covering;
 
     public ShadowMap()
     {
@@ -128,8 +127,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Marks the texels a moving caster's bounding sphere can reach, before <see cref="BeginMoving"/>: next
-    /// frame only they are restored from the still casters' depth.
+    /// Marks the texels a moving caster's bounding sphere can reach, while the moving casters are drawn:
+    /// next frame only they are restored from the still casters' depth.
     /// </summary>
     public void Cover(Vector3 centre, float radius)
     {
@@ -137,7 +136,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var middle = (new Vector2(onMap.X, onMap.Y) * 0.5f + new Vector2(0.5f)) * Resolution;
         // A texel more all round, for the GL's rounding at the rim.
         var reach = (radius / TexelMetres) + 1;
-        covering = covering.With(middle - new Vector2(reach), middle + new Vector2(reach));
+        drawnOver = drawnOver.With(middle - new Vector2(reach), middle + new Vector2(reach));
     }
 
     /// <summary>
@@ -148,7 +147,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void BeginMoving()
     {
         var restore = stillRedrawn ? TexelArea.Whole : drawnOver;
-        (drawnOver, covering, stillRedrawn) = (covering, default, false);
+        (drawnOver, stillRedrawn) = (default, false);
         // Without a copy the moving casters go on where the still ones were drawn.
         if (Blit == null)
             return;
