@@ -3,9 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Offroad.Game;
 using Offroad.App;
+using Offroad.App.Devices;
 using Offroad.App.Window;
 using Offroad.Engine;
 using Offroad.Game.Content;
+using Offroad.Game.Controls;
 using Offroad.Game.Data;
 using Raylib_cs;
 
@@ -13,7 +15,7 @@ namespace Offroad.Bench;
 
 /// <summary>
 /// Frame time per location at 1280×720 in the real window (a level with its vehicle, interface and
-/// weather; the arena with its vehicle), beside bare raylib drawing exactly the meshes the renderer sent
+/// weather; the arena with its vehicle; the thumb controls faded, as at the keyboard), beside bare raylib drawing exactly the meshes the renderer sent
 /// in one of its frames (same placements and cameras, raylib's default shader, no shadow pass, no sky,
 /// text or particles), the two taken in turn, as a ratio; with and without edge smoothing;
 /// the bytes a frame allocates on the frame's thread, in the renderer and in all (and what the process's other
@@ -27,6 +29,8 @@ public static class FrameTimeBench
     private const int TimedFrames = 150;
     private const int ProfiledFrames = 60;
     private const int FreeRide = 6;
+    private const float FrameSeconds = 1f / 50f;
+    private const string FirstPress = "W:0.1";
 
     // A stand-in for raylib's 3D mode: the recorded matrices replace it at once.
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
@@ -93,10 +97,13 @@ public static class FrameTimeBench
             rendererBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        // As a player at the keyboard sees it: a first key press fades the thumb controls out.
+        var devices = new DeviceReader(KeyScript.Parse(FirstPress));
         void frame()
         {
+            TouchFeeder.Apply(host.Runtime.Input, devices.Read(FrameSeconds, host.Runtime.ScreenSize.Height), OnScreenControls.screenPointOf);
             Raylib.BeginDrawing();
-            host.Runtime.RunFrame(1f / 50f, render);
+            host.Runtime.RunFrame(FrameSeconds, render);
             Raylib.EndDrawing();
         }
 

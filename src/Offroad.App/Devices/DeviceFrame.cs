@@ -7,8 +7,9 @@ namespace Offroad.App.Devices;
 /// (pressed and let go within the gap), the mouse's touch in screen pixels from the bottom left (null while
 /// its button is up), where a click too short to be held at a frame landed, the tilt in degrees, and the key
 /// and gamepad button that went down (0 for none), the menu commands pressed, and whether the pointer moved.
+/// A struct: one is read every frame.
 /// </summary>
-internal sealed record DeviceFrame(IReadOnlySet<string> HeldControls, Vector2? MouseTouch, float Roll)
+internal readonly record struct DeviceFrame(IReadOnlySet<string> HeldControls, Vector2? MouseTouch, float Roll)
 {
     // Before Idle: static fields start in the order they are written.
     private static readonly IReadOnlySet<string> NoControls = new HashSet<string>();

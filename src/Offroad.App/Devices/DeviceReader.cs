@@ -16,7 +16,7 @@ internal sealed class DeviceReader(KeyScript? script = null)
     // Past this much sideways stick the left or right roll button is held too.
     private const float StickButtonThreshold = 0.5f;
 
-    private static readonly IReadOnlySet<KeyboardKey> NoKeys = new HashSet<KeyboardKey>();
+    private static readonly HashSet<KeyboardKey> NoKeys = [];
 
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
 
@@ -27,8 +27,9 @@ internal sealed class DeviceReader(KeyScript? script = null)
     private readonly HashSet<string> held = [];
     private readonly HashSet<string> tapped = [];
     private readonly Lazy<PointerEvents?> pointer = new(PointerEvents.Open);
-    private IReadOnlySet<KeyboardKey> scripted = NoKeys;
-    private IReadOnlySet<KeyboardKey> scriptedBefore = NoKeys;
+    // Concrete sets, so that going through them boxes no enumerator.
+    private HashSet<KeyboardKey> scripted = NoKeys;
+    private HashSet<KeyboardKey> scriptedBefore = NoKeys;
     private bool installed;
     private bool typing;
     private bool pad;
@@ -53,8 +54,10 @@ internal sealed class DeviceReader(KeyScript? script = null)
 
         held.Clear();
         tapped.Clear();
-        foreach (var control in KeyBindings.controls)
+        var controls = KeyBindings.controls;
+        for (var i = 0; i < controls.Count; i++)
         {
+            var control = controls[i];
             if (Holds(control))
                 held.Add(control);
             else if (Tapped(control))

@@ -10,6 +10,8 @@ namespace Offroad.App.Devices;
 /// </summary>
 internal sealed class KeyScript
 {
+    private static readonly HashSet<KeyboardKey> None = [];
+
     private readonly List<(HashSet<KeyboardKey> Keys, float Until)> steps = [];
 
     private KeyScript()
@@ -43,7 +45,7 @@ internal sealed class KeyScript
     }
 
     /// <summary>The keys held at this many seconds into the script; none after its end.</summary>
-    public IReadOnlySet<KeyboardKey> HeldAt(float seconds)
+    public HashSet<KeyboardKey> HeldAt(float seconds)
     {
         foreach (var (keys, until) in steps)
         {
@@ -51,6 +53,6 @@ internal sealed class KeyScript
                 return keys;
         }
 
-        return new HashSet<KeyboardKey>();
+        return None;
     }
 }

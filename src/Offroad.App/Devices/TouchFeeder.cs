@@ -39,8 +39,9 @@ internal static class TouchFeeder
         input.MotionRoll = frame.Roll;
         input.PressKey(frame.PressedKey);
         input.PressButton(frame.PressedButton);
-        foreach (var press in frame.MenuPresses)
+        for (var i = 0; i < frame.MenuPresses.Count; i++)
         {
+            var press = frame.MenuPresses[i];
             if (!HoldsShownControl(press, pointOf))
                 input.PressMenuCommand(press.Command);
         }
