@@ -25,6 +25,9 @@ internal sealed unsafe class FrameRecord(bool timesPasses)
         Scene,
         Shadow,
         Ground,
+
+        /// <summary>Receivers drawn again where the vehicles' shadows can fall.</summary>
+        Shadowed,
         Solid,
         Sky,
         SeeThrough,

@@ -14,6 +14,9 @@ internal sealed class GpuMeshes : IDisposable
 {
     private const int FramesKeptUnused = 180;
 
+    /// <summary>The side of the cubes a part's triangles are gathered in for its clumps.</summary>
+    public const float ClumpMetres = 8f;
+
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unused = [];
     private int frame;
@@ -80,7 +83,27 @@ internal sealed class GpuMeshes : IDisposable
         var colours = mesh.Colors is { } c && c.Length == mesh.Vertices.Length ? c : null;
         var cells = MeshCells.Split(mesh.Vertices, mesh.Indices);
         var pieces = cells.Count == 1 ? MeshParts.Split(mesh.Indices, mesh.Vertices.Length) : [.. cells.SelectMany(c => MeshParts.Compact(c))];
-        return [.. pieces.Where(p => p.Indices.Length >= 3).Select(p => new Part(UploadPart(mesh.Vertices, normals, colours, p), BoundsOf(mesh.Vertices, p.SourceVertices)))];
+        return [.. pieces.Where(p => p.Indices.Length >= 3).Select(p => new Part(UploadPart(mesh.Vertices, normals, colours, p), BoundsOf(mesh.Vertices, p.SourceVertices), ClumpsOf(mesh.Vertices, p)))];
+    }
+
+    /// <summary>
+    /// Spheres round the triangles whose middles fall in each cube of <see cref="ClumpMetres"/>: where a merged
+    /// mesh of scattered things really is, which its one sphere would blur over a whole cell. A long triangle
+    /// stretches its clump rather than leaving a gap between its corners' cubes.
+    /// </summary>
+    internal static (Vector3 Centre, float Radius)[] ClumpsOf(Vector3[] vertices, MeshParts.Part part)
+    {
+        var boxes = new Dictionary<(int, int, int), (Vector3 Min, Vector3 Max)>();
+        for (var t = 0; t + 2 < part.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (vertices[part.SourceVertices[part.Indices[t]]], vertices[part.SourceVertices[part.Indices[t + 1]]], vertices[part.SourceVertices[part.Indices[t + 2]]]);
+            var middle = (a + b + c) / (3 * ClumpMetres);
+            var key = ((int)MathF.Floor(middle.X), (int)MathF.Floor(middle.Y), (int)MathF.Floor(middle.Z));
+            var (low, high) = (Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+            boxes[key] = boxes.TryGetValue(key, out var box) ? (Vector3.Min(box.Min, low), Vector3.Max(box.Max, high)) : (low, high);
+        }
+
+        return [.. boxes.Values.Select(b => ((b.Min + b.Max) / 2, Vector3.Distance(b.Min, b.Max) / 2))];
     }
 
     /// <summary>Middle of the box round the vertices and the radius around it that holds every one.</summary>
@@ -88,6 +111,19 @@ internal sealed class GpuMeshes : IDisposable
     {
         if (used.Length == 0)
             return (Vector3.Zero, 0);
+        var (min, max) = BoxOf(vertices, used);
+        var centre = (min + max) / 2;
+        var farthest = 0f;
+        foreach (var i in used)
+            farthest = MathF.Max(farthest, Vector3.DistanceSquared(vertices[i], centre));
+        return (centre, MathF.Sqrt(farthest));
+    }
+
+    /// <summary>The corners of the box round the vertices; a point at the origin when there are none.</summary>
+    private static (Vector3 Min, Vector3 Max) BoxOf(Vector3[] vertices, int[] used)
+    {
+        if (used.Length == 0)
+            return (Vector3.Zero, Vector3.Zero);
         var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
         foreach (var i in used)
         {
@@ -95,11 +131,7 @@ internal sealed class GpuMeshes : IDisposable
             max = Vector3.Max(max, vertices[i]);
         }
 
-        var centre = (min + max) / 2;
-        var farthest = 0f;
-        foreach (var i in used)
-            farthest = MathF.Max(farthest, Vector3.DistanceSquared(vertices[i], centre));
-        return (centre, MathF.Sqrt(farthest));
+        return (min, max);
     }
 
     private static Mesh UploadPart(Vector3[] vertices, Vector3[] normals, Offroad.Engine.Color[]? colours, MeshParts.Part part)
@@ -144,8 +176,8 @@ internal sealed class GpuMeshes : IDisposable
 
     private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
 
-    /// <summary>One GPU mesh of a part or cell, with its bounding sphere in the mesh's space.</summary>
-    public readonly record struct Part(Mesh Gpu, (Vector3 Centre, float Radius) Bounds);
+    /// <summary>One GPU mesh of a part or cell, with its bounding sphere and its clumps in the mesh's space.</summary>
+    public readonly record struct Part(Mesh Gpu, (Vector3 Centre, float Radius) Bounds, (Vector3 Centre, float Radius)[] Clumps);
 
     public sealed class Entry(EngineMesh mesh, List<Part> parts)
     {
@@ -158,6 +190,9 @@ internal sealed class GpuMeshes : IDisposable
 
         /// <summary>Middle of the mesh's box and the radius around it that holds every vertex, in the mesh's space.</summary>
         public (Vector3 Centre, float Radius) Bounds { get; } = BoundsOf(mesh.Vertices, [.. Enumerable.Range(0, mesh.Vertices.Length)]);
+
+        /// <summary>The box round every vertex, in the mesh's space.</summary>
+        public (Vector3 Min, Vector3 Max) Box { get; } = BoxOf(mesh.Vertices, [.. Enumerable.Range(0, mesh.Vertices.Length)]);
 
         public int Triangles { get; } = parts.Sum(p => p.Gpu.TriangleCount);
 

@@ -41,6 +41,8 @@ internal sealed class LitShader : IDisposable
         out vec3 sunSpace;
         out vec2 grainAt;
         out vec2 grainDepth;
+        // A part drawn again with its shadow must land on exactly the depth it was drawn at.
+        invariant gl_Position;
         void main()
         {
             vec4 base = vertexColor * colDiffuse;

@@ -24,12 +24,16 @@ internal sealed class Renderer : IDisposable
     // A wheel's bounding sphere over its radius: the tyre is 0.8 of the radius wide.
     private const float WheelReach = 1.08f;
 
+    // How far below a caster off every terrain its shadow is taken to reach.
+    private const float NoGroundDrop = 30f;
+
     // A stand-in for raylib's 3D mode: the real matrices replace it at once.
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
     private readonly LitShader shader = new();
     private readonly SkyShader sky = new();
     private readonly ShadowMap shadow = new();
+    private readonly ShadowRedraw redraw = new();
     private readonly EdgeSmoothing smoothing = new();
     private readonly GpuMeshes meshes = new();
     private Raylib_cs.Material material;
@@ -149,12 +153,16 @@ internal sealed class Renderer : IDisposable
         foreach (var item in opaque)
         {
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things.Within(item.DrawDistance), material,
-                item.ReceivesShadows ? LitShader.Surface.Shadowed : LitShader.Surface.Sunlit);
+                item.ReceivesShadows ? LitShader.Surface.Shadowed : LitShader.Surface.Sunlit, redrawable: true);
         }
 
         Record?.Lap(FrameRecord.Pass.Solid);
         DrawGround(mask, lighting, eye, view);
         Record?.Lap(FrameRecord.Pass.Ground);
+        var (calls, triangles) = redraw.Draw(shader, material, viewProjection, width, height);
+        counting = (counting.Calls + calls, counting.Triangles + triangles);
+        redraw.Clear();
+        Record?.Lap(FrameRecord.Pass.Shadowed);
         // Last of the solid world: the sky fills only what nothing covers.
         sky.Draw(viewProjection, lighting, Time.UnscaledNow, PixelAngle(camera, height));
         Record?.Lap(FrameRecord.Pass.Sky);
@@ -191,7 +199,7 @@ internal sealed class Renderer : IDisposable
             foreach (var chunk in TerrainChunks(field, lighting, paint))
             {
                 var mesh = chunk.Levels[TerrainMeshes.LevelAt(Vector3.Distance(Vector3.Transform(chunk.Centre, placement), eye))];
-                DrawMesh(mesh, placement, EngineColor.White, view, material, ground | LitShader.Surface.Shadowed);
+                DrawMesh(mesh, placement, EngineColor.White, view, material, ground | LitShader.Surface.Shadowed, redrawable: true);
             }
         }
     }
@@ -206,14 +214,17 @@ internal sealed class Renderer : IDisposable
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
         shadow.Aim(camera.Transform.Position + (ahead * ShadowMap.HalfSize * 0.6f), lighting.SunDirection);
         sunSquare = shadow.Frustum;
+        redraw.Clear();
         if (shadow.BeginStill(StillCasters()))
         {
             // Reaches from the square's middle, not the camera: what is kept must not depend on where it stands.
             var still = new View(shadow.Frustum, shadow.Centre, float.PositiveInfinity);
             foreach (var item in opaque)
             {
-                if (!item.OnVehicle)
-                    DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, still.Within(item.DrawDistance), shadow.Material);
+                if (item.OnVehicle || !item.CastsShadows)
+                    continue;
+                MarkStill(item);
+                DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, still.Within(item.DrawDistance), shadow.Material);
             }
         }
 
@@ -223,26 +234,59 @@ internal sealed class Renderer : IDisposable
         {
             if (!item.OnVehicle)
                 continue;
-            var bounds = meshes.Get(item.Mesh).Bounds;
-            shadow.Cover(Vector3.Transform(bounds.Centre, item.LocalToWorld), bounds.Radius * LargestScale(item.LocalToWorld));
+            var entry = meshes.Get(item.Mesh);
+            var centre = Vector3.Transform(entry.Bounds.Centre, item.LocalToWorld);
+            shadow.Cover(centre, entry.Bounds.Radius * LargestScale(item.LocalToWorld));
+            redraw.Scissor.Add(item.LocalToWorld, entry.Box.Min, entry.Box.Max, lighting.SunDirection, GroundBelow(centre));
             DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, view.Within(item.DrawDistance), shadow.Material);
         }
 
-        CoverWheels(mask);
+        CoverWheels(mask, lighting.SunDirection);
         DrawWheels(mask, view, shadow.Material);
         shadow.End();
     }
 
-    /// <summary>Tells the shadow map where the wheels may cover it this frame.</summary>
-    private void CoverWheels(int mask)
+    /// <summary>Tells the shadow map, and the redrawn receivers' rectangle, where the wheels may cover it this frame.</summary>
+    private void CoverWheels(int mask, Vector3 sunDirection)
     {
         foreach (var vehicle in scene.Vehicles)
         {
             if (!Sees(mask, vehicle.GameObject.Layer))
                 continue;
             for (var i = 0; i < vehicle.Wheels.Count; i++)
-                shadow.Cover(WheelState(vehicle, i).Center, vehicle.Wheels[i].Radius * WheelReach);
+            {
+                var (centre, reach) = (WheelState(vehicle, i).Center, vehicle.Wheels[i].Radius * WheelReach);
+                shadow.Cover(centre, reach);
+                redraw.Scissor.Add(Matrix4x4.CreateTranslation(centre), new Vector3(-reach), new Vector3(reach), sunDirection, GroundBelow(centre));
+            }
         }
+    }
+
+    /// <summary>Tells the shadow map where a still caster's clumps lie, whether or not they fall inside it.</summary>
+    private void MarkStill(SceneContents.MeshItem item)
+    {
+        var scale = LargestScale(item.LocalToWorld);
+        foreach (var part in meshes.Get(item.Mesh).Parts)
+        {
+            foreach (var (centre, radius) in part.Clumps)
+                shadow.MarkStill(Vector3.Transform(centre, item.LocalToWorld), radius * scale);
+        }
+    }
+
+    /// <summary>The height of the terrain straight below a point; off every terrain, well below it.</summary>
+    private float GroundBelow(Vector3 point)
+    {
+        foreach (var (_, terrain, field, _) in scene.Terrains)
+        {
+            var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
+            if (!Matrix4x4.Invert(placement, out var toField))
+                continue;
+            var local = Vector3.Transform(point, toField);
+            if (local.X >= 0 && local.Z >= 0 && local.X <= field.SizeX && local.Z <= field.SizeZ)
+                return Vector3.Transform(local with { Y = field.HeightAt(local.X, local.Z) }, placement).Y;
+        }
+
+        return point.Y - NoGroundDrop;
     }
 
     /// <summary>What the casters off the vehicles are and where, as one number that any change to them changes.</summary>
@@ -252,7 +296,7 @@ internal sealed class Renderer : IDisposable
         var sum = 0;
         foreach (var item in opaque)
         {
-            if (!item.OnVehicle)
+            if (!item.OnVehicle && item.CastsShadows)
                 sum = unchecked(sum + HashCode.Combine(RuntimeHelpers.GetHashCode(item.Mesh), RuntimeHelpers.GetHashCode(item.Mesh.Vertices), item.LocalToWorld, item.DrawDistance));
         }
 
@@ -331,7 +375,8 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <param name="lit">The lit shader's surface to draw with, part by part; without it, the material's own shader.</param>
-    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with, LitShader.Surface? lit = null)
+    /// <param name="redrawable">An opaque receiver, which may be drawn without shadows and again with them where only the vehicles' can fall.</param>
+    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with, LitShader.Surface? lit = null, bool redrawable = false)
     {
         var gpu = meshes.Get(mesh);
         var scale = LargestScale(localToWorld);
@@ -344,9 +389,8 @@ internal sealed class Renderer : IDisposable
         {
             if (gpu.Parts.Count == 1 || view.Sees(part.Bounds, localToWorld, scale))
             {
-                // Only what lies in the sun's square can be shaded: the rest skips the lookup.
                 if (lit is { } surface)
-                    with.Shader = shader.Shader(InSunSquare(part.Bounds, localToWorld, scale) ? surface : surface & ~LitShader.Surface.Shadowed);
+                    with.Shader = shader.Shader(SurfaceOf(surface, part, localToWorld, scale, transform, colour, redrawable));
                 Raylib.DrawMesh(part.Gpu, with, transform);
                 Record?.Drawn(part.Gpu, transform);
                 counting = (counting.Calls + 1, counting.Triangles + part.Gpu.TriangleCount);
@@ -484,6 +528,32 @@ internal sealed class Renderer : IDisposable
         }
 
         TextQuads.Flush();
+    }
+
+    /// <summary>
+    /// The surface a part is drawn with: shadowed only where a shadow can fall on it. One that only the moving
+    /// casters' can reach is drawn again with them, when it may be.
+    /// </summary>
+    private LitShader.Surface SurfaceOf(LitShader.Surface surface, GpuMeshes.Part part, Matrix4x4 localToWorld, float scale, Matrix4x4 transform, EngineColor colour, bool redrawable)
+    {
+        var unshadowed = surface & ~LitShader.Surface.Shadowed;
+        if (surface == unshadowed || !InSunSquare(part.Bounds, localToWorld, scale))
+            return unshadowed;
+        var reach = ShadowMap.Reach.None;
+        foreach (var (centre, radius) in part.Clumps)
+        {
+            var here = shadow.ReachOn(Vector3.Transform(centre, localToWorld), radius * scale);
+            if (here == ShadowMap.Reach.Still)
+                return surface;
+            reach = here > reach ? here : reach;
+        }
+
+        if (reach == ShadowMap.Reach.None)
+            return unshadowed;
+        if (!redrawable)
+            return surface;
+        redraw.Add(part.Gpu, transform, ToRaylib(colour), surface);
+        return unshadowed;
     }
 
     private bool InSunSquare((Vector3 Centre, float Radius) bounds, Matrix4x4 placement, float scale) =>

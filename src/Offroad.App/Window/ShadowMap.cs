@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Offroad.App.Window;
@@ -8,7 +9,9 @@ namespace Offroad.App.Window;
 /// nearer the sun than a point shades it. The square is fixed in size and moves in steps of whole texels,
 /// so its cost stays bounded and shadow edges do not crawl as the camera moves. What does not move is
 /// drawn into a depth of its own, kept while the square and those casters stay; each frame the texels the
-/// vehicles covered last frame are copied back from it, and only the vehicles are drawn over it.
+/// vehicles covered last frame are copied back from it, and only the vehicles are drawn over it. It also
+/// answers where a shadow can fall at all, from the still casters or only from the vehicles, so that a
+/// receiver elsewhere skips the lookup.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -45,6 +48,8 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly RenderTexture2D target = DepthTarget();
     private readonly RenderTexture2D still = DepthTarget();
+    private readonly ShadowReach stillReach = new();
+    private readonly List<(Vector3 Centre, float Radius)> moving = [];
     private (Matrix4x4 View, int Casters)? kept;
     private bool drawingStill;
     private bool stillRedrawn;
@@ -82,6 +87,17 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public Frustum Frustum => new(ViewProjection);
 
+    /// <summary>Where a shadow can fall on a receiver: nowhere, only from the vehicles, or from the still casters too.</summary>
+    public enum Reach
+    {
+        None,
+        Moving,
+        Still,
+    }
+
+    /// <summary>The moving casters' bounding spheres this frame, as covered.</summary>
+    public ReadOnlySpan<(Vector3 Centre, float Radius)> Moving => CollectionsMarshal.AsSpan(moving);
+
     /// <summary>The middle of the square on the ground, as last aimed.</summary>
     public Vector3 Centre { get; private set; }
 
@@ -113,6 +129,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         // Without a copy the still casters are drawn straight into the map, every frame.
         if (Blit == null)
         {
+            stillReach.Clear();
             Begin(target, clear: true);
             return true;
         }
@@ -120,6 +137,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (kept == (View, casters))
             return false;
         kept = (View, casters);
+        stillReach.Clear();
         Begin(still, clear: true);
         drawingStill = true;
         stillRedrawn = true;
@@ -132,11 +150,34 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     public void Cover(Vector3 centre, float radius)
     {
-        var onMap = Vector4.Transform(new Vector4(centre, 1), ViewProjection);
-        var middle = (new Vector2(onMap.X, onMap.Y) * 0.5f + new Vector2(0.5f)) * Resolution;
-        // A texel more all round, for the GL's rounding at the rim.
-        var reach = (radius / TexelMetres) + 1;
+        var (middle, reach) = OnMap(centre, radius);
         drawnOver = drawnOver.With(middle - new Vector2(reach), middle + new Vector2(reach));
+        moving.Add((centre, radius));
+    }
+
+    /// <summary>Notes where a still caster lies, while the still casters are drawn.</summary>
+    public void MarkStill(Vector3 centre, float radius)
+    {
+        var (middle, reach) = OnMap(centre, radius);
+        stillReach.Mark(middle, reach);
+    }
+
+    /// <summary>Where a shadow can fall on a sphere of a receiver, once this frame's casters are drawn.</summary>
+    public Reach ReachOn(Vector3 centre, float radius)
+    {
+        var (middle, reach) = OnMap(centre, radius);
+        if (stillReach.Touches(middle, reach))
+            return Reach.Still;
+        var area = drawnOver;
+        var apart = area.IsEmpty || middle.X + reach < area.X0 || middle.X - reach > area.X1 || middle.Y + reach < area.Y0 || middle.Y - reach > area.Y1;
+        return apart ? Reach.None : Reach.Moving;
+    }
+
+    /// <summary>A sphere's middle and reach on the map in texels, a texel more all round for the GL's rounding at the rim.</summary>
+    private (Vector2 Middle, float Reach) OnMap(Vector3 centre, float radius)
+    {
+        var onMap = Vector4.Transform(new Vector4(centre, 1), ViewProjection);
+        return ((new Vector2(onMap.X, onMap.Y) * 0.5f + new Vector2(0.5f)) * Resolution, (radius / TexelMetres) + 1);
     }
 
     /// <summary>
@@ -148,6 +189,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         var restore = stillRedrawn ? TexelArea.Whole : drawnOver;
         (drawnOver, stillRedrawn) = (default, false);
+        moving.Clear();
         // Without a copy the moving casters go on where the still ones were drawn.
         if (Blit == null)
             return;

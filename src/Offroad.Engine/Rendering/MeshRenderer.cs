@@ -11,6 +11,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Farther than this from the camera the window skips it: detail too fine to see there.</summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
 
-    /// <summary>Whether shadows fall on it. It casts them either way; a receiver costs a shadow lookup for every pixel it covers.</summary>
+    /// <summary>Whether shadows fall on it; a receiver costs a shadow lookup for every pixel it covers where a shadow can fall.</summary>
     public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Whether it shades what lies beyond it from the sun: a surface laid flat on the ground shades nothing.</summary>
+    public bool CastShadows { get; set; } = true;
 }

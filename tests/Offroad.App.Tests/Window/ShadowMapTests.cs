@@ -61,5 +61,32 @@ public sealed class ShadowMapTests
         }
     }
 
+    [DisplayFact]
+    public void A_shadow_can_fall_only_below_a_caster_along_the_sun()
+    {
+        Assert.True(GameWindow.Open(antiAliasing: false, resizable: false, Width, Height));
+        try
+        {
+            using var map = new ShadowMap();
+            // The sun straight down: a caster shades only what lies under it.
+            map.Aim(Vector3.Zero, -Vector3.UnitY);
+            Assert.True(map.BeginStill(casters: 1));
+            map.MarkStill(new Vector3(20, 3, 0), 1);
+            map.BeginMoving();
+            map.Cover(new Vector3(-20, 1, 0), 2);
+            map.End();
+
+            Assert.Equal(ShadowMap.Reach.Still, map.ReachOn(new Vector3(20, 0, 0), 1));
+            Assert.Equal(ShadowMap.Reach.Moving, map.ReachOn(new Vector3(-21, -5, 0), 1));
+            Assert.Equal(ShadowMap.Reach.None, map.ReachOn(new Vector3(0, 0, 0), 1));
+            Assert.Equal(ShadowMap.Reach.None, map.ReachOn(new Vector3(-20, 0, 30), 1));
+            Assert.Equal([(new Vector3(-20, 1, 0), 2f)], map.Moving.ToArray());
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
     private static int Differing(float[] a, float[] b) => Enumerable.Range(0, a.Length).Count(i => a[i] != b[i]);
 }

@@ -54,7 +54,7 @@ public static class RoadSurface
         var part = new GameObject(name);
         part.Transform.SetParent(parent, worldPositionStays: false);
         part.AddComponent(new MeshFilter { Mesh = mesh.build() });
-        part.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) }, DrawDistance = seen });
+        part.AddComponent(new MeshRenderer { Material = new Material { Color = new Color(1, 1, 1) }, DrawDistance = seen, CastShadows = false });
     }
 
     private static Band[] dirt(float half, Color track, Color ground)
