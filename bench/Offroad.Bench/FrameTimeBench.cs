@@ -19,8 +19,9 @@ namespace Offroad.Bench;
 /// in one of its frames (same placements and cameras, raylib's default shader, no shadow pass, no sky,
 /// text or particles), the two taken in turn, as a ratio; with and without edge smoothing;
 /// the bytes a frame allocates on the frame's thread, in the renderer and in all (and what the process's other
-/// threads, such as the arena's connection, allocated meanwhile); and where the frame goes, pass by pass, with
-/// the GL finished between passes. Needs a display: run under xvfb-run -a where there is none.
+/// threads, such as the arena's connection, allocated meanwhile); where the frame goes, pass by pass, with
+/// the GL finished between passes, and how much of each the drawing thread worked itself; and that thread's
+/// work over a whole frame beside a bare one's. Needs a display: run under xvfb-run -a where there is none.
 /// OFFROAD_BENCH_PLACES, a comma-separated list of scenes, narrows it to those.
 /// </summary>
 public static class FrameTimeBench
@@ -109,13 +110,13 @@ public static class FrameTimeBench
 
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
-        var (milliseconds, cpu, bare, bareCpu) = Paired(renderer, frame);
+        var normal = Paired(renderer, frame);
 
         var passes = Passes(renderer, frame, withBytes: true);
 
         // The top quality mode, which the frame-rate monitor moves to at 40 fps and more.
         mode = QualityManager.QualityMode.SUPER;
-        var (smoothed, _, smoothedBare, _) = Paired(renderer, frame);
+        var smoothed = Paired(renderer, frame);
         var smoothedPasses = Passes(renderer, frame, withBytes: false);
 
         // Bytes last, some seven hundred frames in: the arena spends its first seconds joining and spawning.
@@ -129,26 +130,29 @@ public static class FrameTimeBench
         var processBytes = (GC.GetTotalAllocatedBytes(precise: true) - processBefore) / TimedFrames;
         var drawBytes = rendererBytes / TimedFrames;
 
+        var (game, plain) = (normal.Game, normal.Bare);
         yield return ($"frame ms at 1280×720, {mission}",
-            $"{Format(milliseconds)} = {1000 / milliseconds:0} fps; bare raylib {Format(bare)}, ratio {Format(milliseconds / bare)}; " +
-            $"CPU {Format(cpu)} ms, bare {Format(bareCpu)}, ratio {Format(cpu / bareCpu)}; " +
+            $"{Format(game.Wall)} = {1000 / game.Wall:0} fps; bare raylib {Format(plain.Wall)}, ratio {Format(game.Wall / plain.Wall)}; " +
+            $"CPU {Format(game.Processor)} ms, bare {Format(plain.Processor)}, ratio {Format(game.Processor / plain.Processor)}; " +
+            $"drawing thread {Format(game.Thread)} ms, bare {Format(plain.Thread)}; " +
             $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls");
-        yield return ($"  with edge smoothing (top mode), {scene}", $"{Format(smoothed)} = {1000 / smoothed:0} fps; bare raylib {Format(smoothedBare)}, ratio {Format(smoothed / smoothedBare)}");
+        yield return ($"  with edge smoothing (top mode), {scene}",
+            $"{Format(smoothed.Game.Wall)} = {1000 / smoothed.Game.Wall:0} fps; bare raylib {Format(smoothed.Bare.Wall)}, ratio {Format(smoothed.Game.Wall / smoothed.Bare.Wall)}");
         yield return ($"  bytes a frame, {scene}", $"renderer {drawBytes:N0}, whole frame {frameBytes:N0}; every thread of the process meanwhile {processBytes:N0}");
-        yield return ($"  ms by pass (GL finished between), {scene}", passes);
+        yield return ($"  ms by pass (GL finished between) / of it the drawing thread's own, {scene}", passes);
         yield return ($"  ms by pass with edge smoothing, {scene}", smoothedPasses);
     }
 
     /// <summary>Where a frame goes, pass by pass, over frames drawn with the GL finished between passes.</summary>
     private static string Passes(Renderer renderer, Action frame, bool withBytes)
     {
-        var record = new FrameRecord(timesPasses: true);
+        var record = new FrameRecord(timesPasses: true, ThreadClock.Milliseconds);
         renderer.Record = record;
         for (var i = 0; i < ProfiledFrames; i++)
             frame();
         renderer.Record = null;
         return string.Join(", ", Enum.GetValues<FrameRecord.Pass>().Select(p =>
-            $"{p} {Format(record.Milliseconds(p))}" + (withBytes ? $" ({record.Bytes(p):N0} B)" : "")));
+            $"{p} {Format(record.Milliseconds(p))}/{Format(record.ThreadMilliseconds(p))}" + (withBytes ? $" ({record.Bytes(p):N0} B)" : "")));
     }
 
     /// <summary>
@@ -200,7 +204,7 @@ public static class FrameTimeBench
     /// machine others share. Fewer frames than the renderer keeps an unused mesh for, so none the bare
     /// frames draw has been let go.
     /// </summary>
-    private static (double Milliseconds, double Cpu, double Bare, double BareCpu) Paired(Renderer renderer, Action frame)
+    private static Pair Paired(Renderer renderer, Action frame)
     {
         var record = new FrameRecord(timesPasses: false);
         renderer.Record = record;
@@ -209,26 +213,35 @@ public static class FrameTimeBench
         var bare = BareFrame(record);
         for (var i = 0; i < WarmUpFrames; i++)
             bare();
-        var (wall, processor, bareWall, bareProcessor) = (TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero);
+        var (game, plain) = (default(Timing), default(Timing));
         for (var i = 0; i < TimedFrames; i++)
         {
-            var (took, used) = Timed(frame);
-            (wall, processor) = (wall + took, processor + used);
-            (took, used) = Timed(bare);
-            (bareWall, bareProcessor) = (bareWall + took, bareProcessor + used);
+            game += Timed(frame);
+            plain += Timed(bare);
         }
 
-        return (wall.TotalMilliseconds / TimedFrames, processor.TotalMilliseconds / TimedFrames,
-            bareWall.TotalMilliseconds / TimedFrames, bareProcessor.TotalMilliseconds / TimedFrames);
+        return new Pair(game / TimedFrames, plain / TimedFrames);
     }
 
-    private static (TimeSpan Wall, TimeSpan Processor) Timed(Action frame)
+    private static Timing Timed(Action frame)
     {
-        var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var (processorBefore, threadBefore) = (Process.GetCurrentProcess().TotalProcessorTime, ThreadClock.Milliseconds());
         var watch = Stopwatch.StartNew();
         frame();
-        return (watch.Elapsed, Process.GetCurrentProcess().TotalProcessorTime - processorBefore);
+        return new Timing(watch.Elapsed.TotalMilliseconds, (Process.GetCurrentProcess().TotalProcessorTime - processorBefore).TotalMilliseconds,
+            ThreadClock.Milliseconds() - threadBefore);
     }
+
+    /// <summary>Milliseconds of a frame: on the wall clock, of all the process's threads, and of the drawing thread alone.</summary>
+    private readonly record struct Timing(double Wall, double Processor, double Thread)
+    {
+        public static Timing operator +(Timing a, Timing b) => new(a.Wall + b.Wall, a.Processor + b.Processor, a.Thread + b.Thread);
+
+        public static Timing operator /(Timing a, int frames) => new(a.Wall / frames, a.Processor / frames, a.Thread / frames);
+    }
+
+    /// <summary>The game's frames and the bare ones, taken in turn.</summary>
+    private readonly record struct Pair(Timing Game, Timing Bare);
 
     private static string Format(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 }
