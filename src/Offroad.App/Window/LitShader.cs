@@ -36,7 +36,7 @@ internal sealed class LitShader : IDisposable
         uniform float pixelAngle;
         out vec3 shadowless;
         out vec3 sunward;
-        out vec3 fogged;
+        out float hazed;
         out float alpha;
         out vec3 sunSpace;
         out vec2 grainAt;
@@ -55,7 +55,7 @@ internal sealed class LitShader : IDisposable
         #ifdef FLAT
             shadowless = base.rgb;
             sunward = vec3(0.0);
-            fogged = vec3(0.0);
+            hazed = 0.0;
         #else
         #ifdef SHADOWED
             // Looked up a little off the surface, so that a face does not shadow itself.
@@ -85,7 +85,7 @@ internal sealed class LitShader : IDisposable
             float shaded = sun > 0.0 ? 0.7 : 1.0;
             shadowless = base.rgb * ambient * shaded * clear;
             sunward = base.rgb * (ambient * (1.0 - shaded) + sunColour * sun) * clear;
-            fogged = fogColour * (1.0 - clear);
+            hazed = 1.0 - clear;
         #ifdef SHADOWED
             // The shadow fades out towards the map's rim and past its far side; the rim is far wider than a
             // face, so the fade is worked out at the corners and the pixel only blends by its lookup.
@@ -93,10 +93,13 @@ internal sealed class LitShader : IDisposable
             float shadowing = smoothstep(0.0, 0.08, min(rim.x, rim.y)) * step(sunSpace.z, 1.0);
             shadowless += sunward * (1.0 - shadowing);
             sunward *= shadowing;
+        #else
+            // Nothing blocks the sun per pixel: its light goes in with the shade, one colour fewer to carry to every pixel.
+            shadowless += sunward;
         #endif
         #ifndef GRAINED
             // Nothing scales the light per pixel: the haze goes in with the shade.
-            shadowless += fogged;
+            shadowless += fogColour * hazed;
         #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -106,12 +109,13 @@ internal sealed class LitShader : IDisposable
     private const string FragmentSource = ShaderNoise.Source + """
         in vec3 shadowless;
         in vec3 sunward;
-        in vec3 fogged;
+        in float hazed;
         in float alpha;
         in vec3 sunSpace;
         in vec2 grainAt;
         in vec2 grainDepth;
         uniform sampler2DShadow shadowMap;
+        uniform vec3 fogColour;
         out vec4 finalColor;
 
         void main()
@@ -121,12 +125,12 @@ internal sealed class LitShader : IDisposable
             // texels. The map has no mip levels: saying so spares the GL working one out per pixel.
             vec3 lighted = shadowless + sunward * textureLod(shadowMap, sunSpace, 0.0);
         #else
-            vec3 lighted = shadowless + sunward;
+            vec3 lighted = shadowless;
         #endif
         #ifdef GRAINED
             // A layer of 1.75 m patches and one of 0.44 m over it.
             float fine = dot(grainDepth, vec2(smoothNoise(grainAt * 4.0), smoothNoise(grainAt * 16.0)) - 0.5);
-            lighted = lighted * (1.0 + 0.32 * fine) + fogged;
+            lighted = lighted * (1.0 + 0.32 * fine) + (fogColour * hazed);
         #endif
             finalColor = vec4(lighted, alpha);
         }
