@@ -17,6 +17,31 @@ public sealed class LayerTests : IDisposable
         Assert.Equal(Enumerable.Range(0, names.Length), names.Select(Layers.NameToLayer));
     }
 
+    [Fact]
+    public void Threads_defining_one_new_layer_at_once_all_get_the_same_index()
+    {
+        const string Name = "Defined at once";
+        // After the layers every run knows, whichever test comes first.
+        StandardLayers.Define();
+        var indices = new int[8];
+        using var start = new Barrier(indices.Length);
+        var threads = Enumerable.Range(0, indices.Length).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            indices[i] = Layers.Define(Name);
+        })).ToArray();
+        foreach (var thread in threads)
+            thread.Start();
+        foreach (var thread in threads)
+            thread.Join();
+
+        Assert.All(indices, index => Assert.Equal(indices[0], index));
+        Assert.Equal(Name, Layers.LayerToName(indices[0]));
+        Assert.Equal(indices[0], Layers.NameToLayer(Name));
+        Assert.Equal(-1, Layers.NameToLayer("Never defined"));
+        Assert.Equal("", Layers.LayerToName(31 + 1));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
