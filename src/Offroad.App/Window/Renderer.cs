@@ -214,7 +214,6 @@ internal sealed class Renderer : IDisposable
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
         shadow.Aim(camera.Transform.Position + (ahead * ShadowMap.HalfSize * 0.6f), lighting.SunDirection);
         sunSquare = shadow.Frustum;
-        redraw.Clear();
         if (shadow.BeginStill(StillCasters()))
         {
             // Reaches from the square's middle, not the camera: what is kept must not depend on where it stands.
@@ -538,6 +537,9 @@ internal sealed class Renderer : IDisposable
     {
         var unshadowed = surface & ~LitShader.Surface.Shadowed;
         if (surface == unshadowed || !InSunSquare(part.Bounds, localToWorld, scale))
+            return unshadowed;
+        // The whole part first: most lie where no shadow falls, and their clumps need not be asked one by one.
+        if (shadow.ReachOn(Vector3.Transform(part.Bounds.Centre, localToWorld), part.Bounds.Radius * scale) == ShadowMap.Reach.None)
             return unshadowed;
         var reach = ShadowMap.Reach.None;
         foreach (var (centre, radius) in part.Clumps)

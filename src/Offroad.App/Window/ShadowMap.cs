@@ -168,9 +168,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var (middle, reach) = OnMap(centre, radius);
         if (stillReach.Touches(middle, reach))
             return Reach.Still;
-        var area = drawnOver;
-        var apart = area.IsEmpty || middle.X + reach < area.X0 || middle.X - reach > area.X1 || middle.Y + reach < area.Y0 || middle.Y - reach > area.Y1;
-        return apart ? Reach.None : Reach.Moving;
+        return drawnOver.Touches(middle, reach) ? Reach.Moving : Reach.None;
     }
 
     /// <summary>A sphere's middle and reach on the map in texels, a texel more all round for the GL's rounding at the rim.</summary>
@@ -261,6 +259,10 @@ internal sealed unsafe class ShadowMap : IDisposable
         public static TexelArea Whole => new(0, 0, Resolution, Resolution);
 
         public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        /// <summary>Whether the square round a disc on the map overlaps the area.</summary>
+        public bool Touches(Vector2 middle, float reach) =>
+            !IsEmpty && middle.X + reach >= X0 && middle.X - reach <= X1 && middle.Y + reach >= Y0 && middle.Y - reach <= Y1;
 
         /// <summary>This area grown to hold a rectangle too.</summary>
         public TexelArea With(Vector2 low, Vector2 high)
