@@ -4,40 +4,54 @@ using Raylib_cs;
 
 namespace Offroad.App.Window;
 
-/// <summary>Draws particle clouds as soft dots facing the camera; rain and wind-blown snow as streaks along their flight.</summary>
+/// <summary>
+/// Draws particle clouds as soft dots facing the camera; rain and wind-blown snow as streaks along their flight.
+/// A cloud's corners are written straight into one vertex buffer and sent in a single draw: thousands of snow
+/// flakes through raylib's immediate mode cost a call per corner attribute.
+/// </summary>
 internal sealed class ParticleQuads : IDisposable
 {
     // The triangle whose inscribed circle is the dot's disc: its tip below the picture, its sides' ends across the top.
     private const float TipV = 1.5f;
     private static readonly float SideU = MathF.Sqrt(3);
 
-    private readonly Texture2D dot;
+    private const int Capacity = ParticleCloud.MaxParticles * 3;
 
-    public ParticleQuads()
+    private Raylib_cs.Mesh corners;
+    private Raylib_cs.Material material;
+
+    public unsafe ParticleQuads()
     {
         var image = Raylib.GenImageGradientRadial(32, 32, 0.2f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        dot = Raylib.LoadTextureFromImage(image);
+        var dot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
         // Past the picture's rim the triangle reads its clear edge.
         Raylib.SetTextureWrap(dot, TextureWrap.Clamp);
+
+        corners = new Raylib_cs.Mesh(Capacity, ParticleCloud.MaxParticles);
+        corners.AllocVertices();
+        corners.AllocTexCoords();
+        corners.AllocColors();
+        Raylib.UploadMesh(ref corners, true);
+        material = Raylib.LoadMaterialDefault();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = dot;
     }
 
-    public void Draw(ParticleCloud cloud, ParticleKind kind, Offroad.Engine.Color tint, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
+    public unsafe void Draw(ParticleCloud cloud, ParticleKind kind, Offroad.Engine.Color tint, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
     {
-        if (cloud.Particles.Count == 0)
+        var all = cloud.Particles;
+        var count = Math.Min(all.Count, ParticleCloud.MaxParticles);
+        if (count == 0)
             return;
         var streaks = kind is ParticleKind.Rain or ParticleKind.SnowWind;
-        // The texture after the mode: raylib starts a batch of another mode with no texture.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(dot.Id);
+        var positions = new Span<Vector3>(corners.Vertices, Capacity);
+        var uvs = new Span<Vector2>(corners.TexCoords, Capacity);
+        var colours = new Span<uint>(corners.Colors, Capacity);
         // By index: enumerating a read-only list would allocate every frame.
-        var all = cloud.Particles;
-        for (var i = 0; i < all.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var p = all[i];
-            var colour = ParticleCloud.ColourAt(kind, tint, p.Progress);
-            Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
             Vector3 across, along;
             if (streaks)
             {
@@ -54,20 +68,38 @@ internal sealed class ParticleQuads : IDisposable
 
             // One triangle round the dot rather than a square of two: a flake covers a few pixels, and a
             // software rasteriser pays more to set up a triangle than to fill them.
-            Corner(p.Position + (along * (1 - (2 * TipV))), 0.5f, TipV);
-            Corner(p.Position - (across * SideU) + along, 0.5f - (SideU / 2), 0);
-            Corner(p.Position + (across * SideU) + along, 0.5f + (SideU / 2), 0);
+            var at = i * 3;
+            positions[at] = p.Position + (along * (1 - (2 * TipV)));
+            positions[at + 1] = p.Position - (across * SideU) + along;
+            positions[at + 2] = p.Position + (across * SideU) + along;
+            uvs[at] = new Vector2(0.5f, TipV);
+            uvs[at + 1] = new Vector2(0.5f - (SideU / 2), 0);
+            uvs[at + 2] = new Vector2(0.5f + (SideU / 2), 0);
+            var colour = Packed(ParticleCloud.ColourAt(kind, tint, p.Progress));
+            colours[at] = colour;
+            colours[at + 1] = colour;
+            colours[at + 2] = colour;
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var used = count * 3;
+        Raylib.UpdateMeshBuffer(corners, 0, corners.Vertices, used * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(corners, 1, corners.TexCoords, used * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(corners, 3, corners.Colors, used * sizeof(uint), 0);
+        corners.VertexCount = used;
+        corners.TriangleCount = count;
+        Raylib.DrawMesh(corners, material, Matrix4x4.Identity);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(dot);
-
-    private static void Corner(Vector3 at, float u, float v)
+    public void Dispose()
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+        Raylib.UnloadMesh(corners);
+        // The material's unloading lets go of the dot it shows.
+        Raylib.UnloadMaterial(material);
     }
+
+    /// <summary>A colour as the four bytes the GL reads, red first.</summary>
+    private static uint Packed(Offroad.Engine.Color c) =>
+        Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);
+
+    private static uint Byte(float channel) => (uint)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
 }
