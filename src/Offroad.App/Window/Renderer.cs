@@ -42,9 +42,11 @@ internal sealed class Renderer : IDisposable
     private readonly Dictionary<ParticleEmitter, ParticleCloud> clouds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<HeightField, (SceneLighting Palette, List<TerrainMeshes.Chunk> Chunks)> terrains = new(ReferenceEqualityComparer.Instance);
     private readonly EngineMesh wheel = WheelMesh.Build();
+    private readonly EngineMesh wheelShadow = WheelMesh.ShadowStandIn();
     private readonly SceneContents scene = new();
     private readonly List<SceneContents.MeshItem> opaque = [];
     private readonly List<SceneContents.MeshItem> seeThrough = [];
+    private readonly List<SceneContents.MeshItem> casters = [];
     private float[] sortKeys = [];
     private readonly FlatStack flat = new();
     private readonly List<ParticleEmitter> goneEmitters = [];
@@ -149,7 +151,7 @@ internal sealed class Renderer : IDisposable
         shader.SetShadows(ShadowMap.Works ? shadow : null);
         // Near to far, and the ground behind everything on it: what is hidden then skips its shading.
         Use(LitShader.Surface.Sunlit);
-        DrawWheels(mask, things, material);
+        DrawWheels(mask, things, wheel, material);
         foreach (var item in opaque)
         {
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things.Within(item.DrawDistance), material,
@@ -218,9 +220,9 @@ internal sealed class Renderer : IDisposable
         {
             // Reaches from the square's middle, not the camera: what is kept must not depend on where it stands.
             var still = new View(shadow.Frustum, shadow.Centre, float.PositiveInfinity);
-            foreach (var item in opaque)
+            foreach (var item in casters)
             {
-                if (item.OnVehicle || !item.CastsShadows)
+                if (item.OnVehicle)
                     continue;
                 MarkStill(item);
                 DrawMesh(item.Mesh, item.LocalToWorld, EngineColor.White, still.Within(item.DrawDistance), shadow.Material);
@@ -229,7 +231,7 @@ internal sealed class Renderer : IDisposable
 
         shadow.BeginMoving();
         var view = new View(shadow.Frustum, camera.Transform.Position, float.PositiveInfinity);
-        foreach (var item in opaque)
+        foreach (var item in casters)
         {
             if (!item.OnVehicle)
                 continue;
@@ -241,7 +243,7 @@ internal sealed class Renderer : IDisposable
         }
 
         CoverWheels(mask, lighting.SunDirection);
-        DrawWheels(mask, view, shadow.Material);
+        DrawWheels(mask, view, wheelShadow, shadow.Material);
         shadow.End();
     }
 
@@ -293,23 +295,28 @@ internal sealed class Renderer : IDisposable
     {
         // A sum, so that the order they are sorted in does not count.
         var sum = 0;
-        foreach (var item in opaque)
+        foreach (var item in casters)
         {
-            if (!item.OnVehicle && item.CastsShadows)
+            if (!item.OnVehicle)
                 sum = unchecked(sum + HashCode.Combine(RuntimeHelpers.GetHashCode(item.Mesh), RuntimeHelpers.GetHashCode(item.Mesh.Vertices), item.LocalToWorld, item.DrawDistance));
         }
 
         return sum;
     }
 
-    /// <summary>The meshes a camera's mask lets through: opaque ones, and see-through ones far to near.</summary>
+    /// <summary>The meshes a camera's mask lets through: opaque ones, see-through ones far to near, and those casting shadows.</summary>
     private void Sort(int mask, Vector3 eye)
     {
         opaque.Clear();
         seeThrough.Clear();
+        casters.Clear();
         foreach (var item in scene.Meshes)
         {
-            if (Sees(mask, item.Layer))
+            if (!Sees(mask, item.Layer))
+                continue;
+            if (item.CastsShadows && !item.Material.Transparent)
+                casters.Add(item);
+            if (!item.ShadowsOnly)
                 (item.Material.Transparent ? seeThrough : opaque).Add(item);
         }
 
@@ -397,7 +404,7 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawWheels(int mask, View view, Raylib_cs.Material with)
+    private void DrawWheels(int mask, View view, EngineMesh drum, Raylib_cs.Material with)
     {
         foreach (var vehicle in scene.Vehicles)
         {
@@ -407,7 +414,7 @@ internal sealed class Renderer : IDisposable
             for (var i = 0; i < vehicle.Wheels.Count; i++)
             {
                 var radius = vehicle.Wheels[i].Radius;
-                DrawMesh(wheel, WheelMesh.Placement(WheelState(vehicle, i), rotation, radius, radius * 0.8f), EngineColor.White, view, with);
+                DrawMesh(drum, WheelMesh.Placement(WheelState(vehicle, i), rotation, radius, radius * 0.8f), EngineColor.White, view, with);
             }
         }
     }

@@ -8,7 +8,8 @@ internal sealed class SceneContents
 {
     /// <param name="StackAt">Where the outermost <see cref="InterfaceLayer"/> holding it stands, else where it stands itself: a flat camera stacks by it.</param>
     /// <param name="DrawDistance">Its renderer's: past it from the camera it is not drawn.</param>
-    public readonly record struct MeshItem(int Layer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, bool OnVehicle, Vector3 StackAt, float DrawDistance, bool ReceivesShadows, bool CastsShadows);
+    /// <param name="ShadowsOnly">Drawn into the shadow map alone.</param>
+    public readonly record struct MeshItem(int Layer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, bool OnVehicle, Vector3 StackAt, float DrawDistance, bool ReceivesShadows, bool CastsShadows, bool ShadowsOnly);
 
     /// <param name="StackAt">As for a mesh.</param>
     public readonly record struct TextItem(int Layer, TextMesh Text, Matrix4x4 LocalToWorld, Vector3 StackAt);
@@ -90,7 +91,7 @@ internal sealed class SceneContents
                 var localToWorld = transform.LocalToWorld;
                 // Only see-through pictures are stacked; solid ones skip the walk up their parents.
                 var stackAt = renderer.Material.Transparent ? StackPoint(transform) : localToWorld.Translation;
-                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, localToWorld, onVehicle, stackAt, renderer.DrawDistance, renderer.ReceiveShadows && !onVehicle, renderer.CastShadows));
+                Meshes.Add(new MeshItem(gameObject.Layer, mesh, renderer.Material, localToWorld, onVehicle, stackAt, renderer.DrawDistance, renderer.ReceiveShadows && !onVehicle, renderer.CastShadows || renderer.ShadowsOnly, renderer.ShadowsOnly));
             }
         }
 

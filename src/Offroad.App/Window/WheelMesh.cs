@@ -16,7 +16,15 @@ internal static class WheelMesh
     private static readonly Color RimLight = new(0.78f, 0.78f, 0.80f);
     private static readonly Color RimDark = new(0.32f, 0.32f, 0.35f);
 
-    public static Mesh Build()
+    // Sides of the plain drum a wheel's shadow is cast from: its outline at the shadow map's grain.
+    private const int ShadowSegments = 10;
+
+    public static Mesh Build() => Drum(Segments, rims: true);
+
+    /// <summary>The same wheel as a plain drum of few sides, to cast its shadow.</summary>
+    public static Mesh ShadowStandIn() => Drum(ShadowSegments, rims: false);
+
+    private static Mesh Drum(int segments, bool rims)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -34,9 +42,9 @@ internal static class WheelMesh
             colours.AddRange([colour, colour, colour]);
         }
 
-        for (var i = 0; i < Segments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var (a0, a1) = (2 * MathF.PI * i / Segments, 2 * MathF.PI * (i + 1) / Segments);
+            var (a0, a1) = (2 * MathF.PI * i / segments, 2 * MathF.PI * (i + 1) / segments);
             var (r0, r1) = (Round(a0), Round(a1));
             var tread = Vector3.Normalize(Round((a0 + a1) / 2));
             Vector3 Side(Vector3 round, float x) => new Vector3(x, 0, 0) + round;
@@ -46,6 +54,12 @@ internal static class WheelMesh
             {
                 var outward = new Vector3(MathF.Sign(x), 0, 0);
                 var centre = new Vector3(x, 0, 0);
+                if (!rims)
+                {
+                    Triangle(centre, Side(r0, x), Side(r1, x), outward, Tyre);
+                    continue;
+                }
+
                 Triangle(Side(r0, x), Side(r1, x), Side(r1 * RimShare, x), outward, Tyre);
                 Triangle(Side(r0, x), Side(r1 * RimShare, x), Side(r0 * RimShare, x), outward, Tyre);
                 Triangle(centre, Side(r0 * RimShare, x), Side(r1 * RimShare, x), outward, i % 3 == 0 ? RimDark : RimLight);

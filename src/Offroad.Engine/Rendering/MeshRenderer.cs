@@ -16,4 +16,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Whether it shades what lies beyond it from the sun: a surface laid flat on the ground shades nothing.</summary>
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Drawn into the sun's shadows alone and never seen: a coarse stand-in casting a detailed mesh's shadow for less.</summary>
+    public bool ShadowsOnly { get; set; }
 }

@@ -35,21 +35,29 @@ internal static class VehicleBody
     private const float Cell = 0.3f;
     private const float WindowCell = 0.22f;
 
+    // The shadow's stand-in needs only the outline: cells fine enough to bend the bonnet and the cabin's rake.
+    private const float ShadowCell = 1.2f;
+
     private static readonly Color Glass = new(0.13f, 0.17f, 0.22f);
     private static readonly Color Plastic = new(0.16f, 0.16f, 0.17f);
     private static readonly Color Chrome = new(0.72f, 0.73f, 0.75f);
     private static readonly Color Lamp = new(1f, 0.97f, 0.82f);
     private static readonly Color TailLamp = new(0.85f, 0.08f, 0.06f);
 
-    public static Mesh body(Frame f, Shape s, Color paint)
+    public static Mesh body(Frame f, Shape s, Color paint) => shaped(f, s, paint, Cell, WindowCell);
+
+    /// <summary>The body's shape in a few large cells and no colours of note, to cast its shadow.</summary>
+    public static Mesh shadow(Frame f, Shape s) => shaped(f, s, Color.White, ShadowCell, ShadowCell);
+
+    private static Mesh shaped(Frame f, Shape s, Color paint, float cell, float windowCell)
     {
         var archBottom = f.WheelTop - (f.WheelRadius * 0.45f);
         var belt = archBottom + ((f.Height - archBottom) * s.BeltShare);
         var sillWidth = f.Width - (2.2f * f.WheelRadius);
         var lowPaint = scale(paint, 0.8f);
 
-        var sill = gridBox(new Vector3(sillWidth, archBottom - f.Floor + 0.05f, f.Length * 0.96f), new Vector3(0, (f.Floor + archBottom) / 2, 0), Cell, (_, _) => lowPaint);
-        var upper = gridBox(new Vector3(f.Width, belt - archBottom, f.Length), new Vector3(0, (archBottom + belt) / 2, 0), Cell, (_, _) => paint);
+        var sill = gridBox(new Vector3(sillWidth, archBottom - f.Floor + 0.05f, f.Length * 0.96f), new Vector3(0, (f.Floor + archBottom) / 2, 0), cell, (_, _) => lowPaint);
+        var upper = gridBox(new Vector3(f.Width, belt - archBottom, f.Length), new Vector3(0, (archBottom + belt) / 2, 0), cell, (_, _) => paint);
         var (rearZ, frontZ) = ((-f.Length / 2) + (s.CabinRear * f.Length), (-f.Length / 2) + (s.CabinFront * f.Length));
         var hoodStart = frontZ;
         // The bonnet falls away towards the front.
@@ -60,7 +68,7 @@ internal static class VehicleBody
         var cabinSize = new Vector3(f.Width * 0.96f, f.Height - belt, frontZ - rearZ);
         var cabinCentre = new Vector3(0, (belt + f.Height) / 2, (rearZ + frontZ) / 2);
         var roofColour = s.DarkRoof ? Plastic : paint;
-        var cabin = gridBox(cabinSize, cabinCentre, WindowCell, (normal, at) =>
+        var cabin = gridBox(cabinSize, cabinCentre, windowCell, (normal, at) =>
             normal.Y > 0.5f ? roofColour
             : normal.Y < -0.5f ? paint
             : window(at, cabinSize, normal) ? Glass : paint);

@@ -88,7 +88,11 @@ public static class VehicleModels
     {
         var body = child(vehicle, "Body", Vector3.Zero);
         var bodyMesh = body.AddComponent(new MeshFilter { Mesh = VehicleBody.body(proportions.Frame, look.Shape, look.Paint) });
-        body.AddComponent(new MeshRenderer());
+        // The body's fine cells are for its dents; its shadow comes from a coarse copy of its shape.
+        body.AddComponent(new MeshRenderer { CastShadows = false });
+        var shadow = child(vehicle, "BodyShadow", Vector3.Zero);
+        shadow.AddComponent(new MeshFilter { Mesh = VehicleBody.shadow(proportions.Frame, look.Shape) });
+        shadow.AddComponent(new MeshRenderer { ShadowsOnly = true });
         var trim = child(vehicle, "Trim", Vector3.Zero);
         trim.AddComponent(new MeshFilter { Mesh = VehicleBody.trim(proportions.Frame, look.Shape) });
         trim.AddComponent(new MeshRenderer());

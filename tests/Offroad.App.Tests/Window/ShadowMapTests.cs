@@ -21,20 +21,9 @@ public sealed class ShadowMapTests
         try
         {
             using var host = WorldFrames.Level("Toyota Land Cruiser", level: 3, "desert");
-            Transform? found = null;
-            host.Runtime.RunFrame(1f / 50f, () =>
-            {
-                foreach (var controller in GameObject.FindAll<VehicleController>())
-                    found = controller.Transform;
-            });
-            var vehicle = Assert.IsType<Transform>(found);
+            var vehicle = VehicleIn(host);
             // A block hanging over the ground ahead, its shadow on the sand apart from it.
-            var shape = new MeshBuilder();
-            shape.box(Vector3.Zero, new Vector3(2, 2, 2), 0, new EngineColor(0.8f, 0.8f, 0.8f));
-            var block = new GameObject("block");
-            block.AddComponent(new MeshFilter { Mesh = shape.build() });
-            block.AddComponent(new MeshRenderer { Material = new Material { Color = new EngineColor(1, 1, 1) } });
-            block.Transform.Position = vehicle.Position + (vehicle.Forward * 12) + (Vector3.UnitY * 3);
+            var block = Block(vehicle.Position + (vehicle.Forward * 12) + (Vector3.UnitY * 3)).GameObject;
             using var kept = new Renderer { DrawsOverlay = false };
             for (var i = 0; i < 20; i++)
                 WorldFrames.Frame(host, () => kept.Draw(host.Runtime));
@@ -54,6 +43,41 @@ public sealed class ShadowMapTests
                     before = after;
                 }
             });
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    [DisplayFact]
+    public void A_shadows_only_block_darkens_the_ground_below_it_and_shows_nothing_of_itself()
+    {
+        Assert.True(GameWindow.Open(antiAliasing: false, resizable: false, Width, Height));
+        try
+        {
+            using var host = WorldFrames.Level("Toyota Land Cruiser", level: 3, "desert");
+            var vehicle = VehicleIn(host);
+            // Beside the road ahead, its shadow on the road behind it.
+            var look = Block(vehicle.Position + (vehicle.Forward * 4) - (vehicle.Right * 3.5f) + (Vector3.UnitY * 2.5f));
+            using var renderer = new Renderer { DrawsOverlay = false };
+            float[] drawn(bool enabled, bool shadowsOnly)
+            {
+                (look.Enabled, look.ShadowsOnly) = (enabled, shadowsOnly);
+                return WorldFrames.Brightness(renderer, host.Runtime);
+            }
+
+            // The chase camera settles behind the vehicle first.
+            for (var i = 0; i < 20; i++)
+                WorldFrames.Frame(host, () => renderer.Draw(host.Runtime));
+
+            // All in one frame, so that nothing else moves between the pictures.
+            var (seen, standIn, none) = (Array.Empty<float>(), Array.Empty<float>(), Array.Empty<float>());
+            WorldFrames.Frame(host, () => (seen, standIn, none) = (drawn(true, false), drawn(true, true), drawn(false, false)));
+            Assert.True(Differing(standIn, none) > 200, $"the stand-in's shadow changed {Differing(standIn, none)} pixels");
+            Assert.True(Differing(standIn, seen) > 200, $"the stand-in drew as the block: {Differing(standIn, seen)} pixels differ");
+            var lighter = Enumerable.Range(0, none.Length).Count(i => standIn[i] > none[i]);
+            Assert.True(lighter == 0, $"{lighter} pixels came out lighter with the stand-in than without it");
         }
         finally
         {
@@ -86,6 +110,28 @@ public sealed class ShadowMapTests
         {
             GameWindow.Close();
         }
+    }
+
+    private static Transform VehicleIn(GameHost host)
+    {
+        Transform? found = null;
+        host.Runtime.RunFrame(1f / 50f, () =>
+        {
+            foreach (var controller in GameObject.FindAll<VehicleController>())
+                found = controller.Transform;
+        });
+        return Assert.IsType<Transform>(found);
+    }
+
+    /// <summary>A light two-metre block standing at a point.</summary>
+    private static MeshRenderer Block(Vector3 at)
+    {
+        var shape = new MeshBuilder();
+        shape.box(Vector3.Zero, new Vector3(2, 2, 2), 0, new EngineColor(0.8f, 0.8f, 0.8f));
+        var block = new GameObject("block");
+        block.AddComponent(new MeshFilter { Mesh = shape.build() });
+        block.Transform.Position = at;
+        return block.AddComponent(new MeshRenderer { Material = new Material { Color = new EngineColor(1, 1, 1) } });
     }
 
     private static int Differing(float[] a, float[] b) => Enumerable.Range(0, a.Length).Count(i => a[i] != b[i]);
