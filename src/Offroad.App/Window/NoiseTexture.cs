@@ -47,7 +47,8 @@ internal static class NoiseTexture
         return sum / total;
     }
 
-    private static float Smooth(float u, float v, int period)
+    /// <summary>Smooth value noise, 0 to 1, over cells of 1 unit, repeating every period cells.</summary>
+    public static float Smooth(float u, float v, int period)
     {
         var (i, j) = ((int)MathF.Floor(u), (int)MathF.Floor(v));
         var (fu, fv) = (Ease(u - i), Ease(v - j));

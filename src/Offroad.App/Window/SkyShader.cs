@@ -62,7 +62,9 @@ internal sealed class SkyShader : IDisposable
         """;
 
     // The sky, or with SUN the disc alone where the clouds leave it, to be added over the sky.
-    private const string FragmentSource = ShaderNoise.Source + """
+    private static readonly string FragmentSource = $$"""
+        const float tile = {{CloudTexture.Tile}}.0;
+        uniform sampler2D texture0;
         in vec3 sky;
         in vec3 cloud;
         in vec2 onPlane;
@@ -76,9 +78,10 @@ internal sealed class SkyShader : IDisposable
         #endif
         void main()
         {
-            // Patches of a quarter, an eighth and a sixteenth of the tile, weighted as octaves; a faded one adds its mean.
+            // Patches of a quarter, an eighth and a sixteenth of a unit of the plane, a layer a channel, weighted as
+            // octaves; a faded one adds its mean.
             const vec3 weights = vec3(0.474, 0.261, 0.143);
-            vec3 layers = vec3(smoothNoise(onPlane * 4.0), smoothNoise(onPlane * 8.0), smoothNoise(onPlane * 16.0));
+            vec3 layers = texture(texture0, onPlane / tile).rgb;
             float shape = 0.5 + dot(weights * depths, layers - 0.5);
             float cover = smoothstep(0.5, 0.72, shape) * fade;
         #ifdef SUN
@@ -100,8 +103,15 @@ internal sealed class SkyShader : IDisposable
 
     private Raylib_cs.Mesh grid = Grid(Columns, Rows);
     private Raylib_cs.Mesh patch = Grid(1, 1);
-    private readonly Program sky = new("");
-    private readonly Program sun = new("#define SUN\n");
+    private readonly Texture2D clouds = CloudTexture.Load();
+    private readonly Program sky;
+    private readonly Program sun;
+
+    public SkyShader()
+    {
+        sky = new Program("", clouds);
+        sun = new Program("#define SUN\n", clouds);
+    }
 
     /// <summary>
     /// Draws the sky for a camera where the depth is still clear, inside its 3D pass once the solid world
@@ -137,6 +147,7 @@ internal sealed class SkyShader : IDisposable
         Raylib.UnloadMesh(patch);
         sky.Dispose();
         sun.Dispose();
+        Raylib.UnloadTexture(clouds);
     }
 
     /// <summary>The corners on the screen of a square around the sun, or none when the sun is off the screen.</summary>
@@ -233,11 +244,12 @@ internal sealed class SkyShader : IDisposable
         private readonly int pixelAngle;
         private readonly int area;
 
-        public Program(string defines)
+        public unsafe Program(string defines, Texture2D clouds)
         {
             shader = Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexSource, "#version 330\n" + defines + FragmentSource);
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = clouds;
             screenToWorld = Location("screenToWorld");
             towardsSun = Location("towardsSun");
             sunColour = Location("sunColour");
