@@ -6,7 +6,7 @@ namespace Offroad.App.Window;
 
 /// <summary>
 /// The shaders the meshes are drawn with: a sun whose light the shadow map blocks, a sky-tinted ambient,
-/// haze with distance, and grain on the ground worked out per pixel; flat mode shows vertex colour times
+/// haze with distance, and grain on the ground read per pixel from the noise picture; flat mode shows vertex colour times
 /// material colour as is. Each kind of surface has its own compiled program rather than switches in one:
 /// a software rasteriser runs both sides of every branch for every pixel.
 /// </summary>
@@ -15,9 +15,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>The texture unit the shadow map is bound to, clear of raylib's material maps.</summary>
     public const int ShadowSlot = 6;
 
+    /// <summary>The texture unit the <see cref="NoiseLayers"/> picture is bound to, for the ground's grain.</summary>
+    public const int NoiseSlot = 7;
+
     // The light is worked out per vertex, where there are far fewer than pixels; a pixel only adds its
     // shadow and grain. Faces are flat or gently curved, so the light between their corners is nearly linear.
-    private const string VertexSource = """
+    private static readonly string VertexSource = $$"""
+        const float noiseTile = {{NoiseLayers.Tile}}.0;
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -50,7 +54,8 @@ internal sealed class LitShader : IDisposable
             vec3 worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             sunSpace = vec3(0.0);
-            grainAt = worldPosition.xz / 7.0;
+            // The grain's 7 m, in tiles of the noise picture.
+            grainAt = worldPosition.xz / (7.0 * noiseTile);
             grainDepth = vec2(0.0);
         #ifdef FLAT
             shadowless = base.rgb;
@@ -106,7 +111,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = ShaderNoise.Source + """
+    private const string FragmentSource = """
         in vec3 shadowless;
         in vec3 sunward;
         in float hazed;
@@ -115,6 +120,7 @@ internal sealed class LitShader : IDisposable
         in vec2 grainAt;
         in vec2 grainDepth;
         uniform sampler2DShadow shadowMap;
+        uniform sampler2D noiseLayers;
         uniform vec3 fogColour;
         out vec4 finalColor;
 
@@ -128,8 +134,8 @@ internal sealed class LitShader : IDisposable
             vec3 lighted = shadowless;
         #endif
         #ifdef GRAINED
-            // A layer of 1.75 m patches and one of 0.44 m over it.
-            float fine = dot(grainDepth, vec2(smoothNoise(grainAt * 4.0), smoothNoise(grainAt * 16.0)) - 0.5);
+            // A layer of 1.75 m patches and one of 0.44 m over it: the picture's coarsest and finest.
+            float fine = dot(grainDepth, texture(noiseLayers, grainAt).rb - 0.5);
             lighted = lighted * (1.0 + 0.32 * fine) + (fogColour * hazed);
         #endif
             finalColor = vec4(lighted, alpha);
@@ -160,6 +166,17 @@ internal sealed class LitShader : IDisposable
 
         /// <summary>Vertex colour times material colour, as is: the flat interface.</summary>
         Flat = 8,
+    }
+
+    /// <summary>Puts a texture on one of the units above raylib's material maps for the programs to read; 0 takes it off.</summary>
+    public static void BindTexture(int slot, uint texture)
+    {
+        Rlgl.ActiveTextureSlot(slot);
+        if (texture == 0)
+            Rlgl.DisableTexture();
+        else
+            Rlgl.EnableTexture(texture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public Shader Shader(Surface surface)
@@ -238,6 +255,7 @@ internal sealed class LitShader : IDisposable
             sunViewProjection = Location("sunViewProjection");
             shadowOffset = Location("shadowOffset");
             Raylib.SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(Shader, Location("noiseLayers"), NoiseSlot, ShaderUniformDataType.Int);
         }
 
         public Shader Shader { get; }

@@ -31,7 +31,8 @@ internal sealed class Renderer : IDisposable
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
     private readonly LitShader shader = new();
-    private readonly SkyShader sky = new();
+    private readonly Texture2D noise = NoiseLayers.Load();
+    private readonly SkyShader sky;
     private readonly ShadowMap shadow = new();
     private readonly ShadowRedraw redraw = new();
     private readonly EdgeSmoothing smoothing = new();
@@ -59,6 +60,7 @@ internal sealed class Renderer : IDisposable
     public Renderer()
     {
         material = Raylib.LoadMaterialDefault();
+        sky = new SkyShader(noise);
     }
 
     public GuiPass Gui { get; } = new();
@@ -121,6 +123,7 @@ internal sealed class Renderer : IDisposable
         text.Dispose();
         shader.Dispose();
         sky.Dispose();
+        Raylib.UnloadTexture(noise);
         shadow.Dispose();
         smoothing.Dispose();
     }
@@ -147,6 +150,7 @@ internal sealed class Renderer : IDisposable
         var view = new View(new Frustum(viewProjection), eye, lighting.FogEnd);
         var things = view with { Reach = ThingsReach(lighting) };
         shadow.Bind();
+        LitShader.BindTexture(LitShader.NoiseSlot, noise.Id);
         shader.SetScene(lighting, eye, PixelAngle(camera, height));
         shader.SetShadows(ShadowMap.Works ? shadow : null);
         // Near to far, and the ground behind everything on it: what is hidden then skips its shading.
@@ -185,6 +189,7 @@ internal sealed class Renderer : IDisposable
         Raylib.EndMode3D();
         Record?.EndCamera();
         ShadowMap.Unbind();
+        LitShader.BindTexture(LitShader.NoiseSlot, 0);
         Record?.Lap(FrameRecord.Pass.SeeThrough);
         smoothing.End();
         Record?.Lap(FrameRecord.Pass.Post);

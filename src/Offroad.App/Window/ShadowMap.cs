@@ -229,19 +229,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>Binds the map for the lit shader to read.</summary>
-    public void Bind()
-    {
-        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
-        Rlgl.EnableTexture(target.Depth.Id);
-        Rlgl.ActiveTextureSlot(0);
-    }
+    public void Bind() => LitShader.BindTexture(LitShader.ShadowSlot, target.Depth.Id);
 
-    public static void Unbind()
-    {
-        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-    }
+    public static void Unbind() => LitShader.BindTexture(LitShader.ShadowSlot, 0);
 
     public void Dispose()
     {

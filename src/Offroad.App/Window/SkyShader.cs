@@ -63,7 +63,7 @@ internal sealed class SkyShader : IDisposable
 
     // The sky, or with SUN the disc alone where the clouds leave it, to be added over the sky.
     private static readonly string FragmentSource = $$"""
-        const float tile = {{CloudTexture.Tile}}.0;
+        const float tile = {{NoiseLayers.Tile}}.0;
         uniform sampler2D texture0;
         in vec3 sky;
         in vec3 cloud;
@@ -103,14 +103,14 @@ internal sealed class SkyShader : IDisposable
 
     private Raylib_cs.Mesh grid = Grid(Columns, Rows);
     private Raylib_cs.Mesh patch = Grid(1, 1);
-    private readonly Texture2D clouds = CloudTexture.Load();
     private readonly Program sky;
     private readonly Program sun;
 
-    public SkyShader()
+    /// <param name="noise">The <see cref="NoiseLayers"/> picture the clouds are shaped from.</param>
+    public SkyShader(Texture2D noise)
     {
-        sky = new Program("", clouds);
-        sun = new Program("#define SUN\n", clouds);
+        sky = new Program("", noise);
+        sun = new Program("#define SUN\n", noise);
     }
 
     /// <summary>
@@ -147,7 +147,6 @@ internal sealed class SkyShader : IDisposable
         Raylib.UnloadMesh(patch);
         sky.Dispose();
         sun.Dispose();
-        Raylib.UnloadTexture(clouds);
     }
 
     /// <summary>The corners on the screen of a square around the sun, or none when the sun is off the screen.</summary>

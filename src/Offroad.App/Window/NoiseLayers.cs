@@ -3,16 +3,17 @@ using Raylib_cs;
 namespace Offroad.App.Window;
 
 /// <summary>
-/// The clouds' three layers of smooth noise baked into one tiling picture, a layer a channel, so the sky
-/// reads them in a single filtered look-up per pixel instead of working out twelve lattice corners. The
-/// picture spans <see cref="Tile"/> units of the cloud plane; each layer's lattice divides it evenly, so its
-/// edges meet.
+/// Three layers of smooth noise, of 4, 8 and 16 cells a unit, baked into one tiling picture, a layer a
+/// channel: the sky's clouds read all three and the ground's grain two in a single filtered look-up per
+/// pixel instead of working out four lattice corners a layer. The picture spans <see cref="Tile"/> units;
+/// each layer's lattice divides it evenly, so its edges meet.
 /// </summary>
-internal static class CloudTexture
+internal static class NoiseLayers
 {
     public const int Tile = 8;
 
-    private const int Size = 512;
+    // Eight texels a cell of the finest layer: the ground's grain is seen from close by.
+    private const int Size = 1024;
 
     // Lattice cells per unit of the plane of the coarsest layer; each next layer halves them.
     private const int Cells = 4;
