@@ -40,11 +40,10 @@ internal sealed class LitShader : IDisposable
         uniform float pixelAngle;
         out vec3 shadowless;
         out vec3 sunward;
-        out float hazed;
         out float alpha;
         out vec3 sunSpace;
         out vec2 grainAt;
-        out vec2 grainDepth;
+        out float footprint;
         // A part drawn again with its shadow must land on exactly the depth it was drawn at.
         invariant gl_Position;
         void main()
@@ -56,11 +55,10 @@ internal sealed class LitShader : IDisposable
             sunSpace = vec3(0.0);
             // The grain's 7 m, in tiles of the noise picture.
             grainAt = worldPosition.xz / (7.0 * noiseTile);
-            grainDepth = vec2(0.0);
+            footprint = 0.0;
         #ifdef FLAT
             shadowless = base.rgb;
             sunward = vec3(0.0);
-            hazed = 0.0;
         #else
         #ifdef SHADOWED
             // Looked up a little off the surface, so that a face does not shadow itself.
@@ -76,11 +74,10 @@ internal sealed class LitShader : IDisposable
             float across = length(toEye) * pixelAngle * 256.0 / 7.0;
             float along = across / max(abs(dot(n, normalize(toEye))), 0.05);
         #ifdef SLANT
-            float footprint = log2(max(across, along / 4.0));
+            footprint = log2(max(across, along / 4.0));
         #else
-            float footprint = log2(along);
+            footprint = log2(along);
         #endif
-            grainDepth = vec2(0.6, 0.4) * clamp(vec2(5.0, 3.0) - footprint, 0.0, 1.0);
         #endif
             float sun = max(dot(n, towardsSun), 0.0);
             vec3 ambient = ambientColour * mix(0.6, 1.1, 0.5 + 0.5 * n.y);
@@ -90,7 +87,6 @@ internal sealed class LitShader : IDisposable
             float shaded = sun > 0.0 ? 0.7 : 1.0;
             shadowless = base.rgb * ambient * shaded * clear;
             sunward = base.rgb * (ambient * (1.0 - shaded) + sunColour * sun) * clear;
-            hazed = 1.0 - clear;
         #ifdef SHADOWED
             // The shadow fades out towards the map's rim and past its far side; the rim is far wider than a
             // face, so the fade is worked out at the corners and the pixel only blends by its lookup.
@@ -102,10 +98,9 @@ internal sealed class LitShader : IDisposable
             // Nothing blocks the sun per pixel: its light goes in with the shade, one colour fewer to carry to every pixel.
             shadowless += sunward;
         #endif
-        #ifndef GRAINED
-            // Nothing scales the light per pixel: the haze goes in with the shade.
-            shadowless += fogColour * hazed;
-        #endif
+            // The haze goes in with the shade. On the ground the grain then scales it too, but where the haze
+            // shows the grain has faded out (a pixel there spans more than its finest layer).
+            shadowless += fogColour * (1.0 - clear);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -114,14 +109,12 @@ internal sealed class LitShader : IDisposable
     private const string FragmentSource = """
         in vec3 shadowless;
         in vec3 sunward;
-        in float hazed;
         in float alpha;
         in vec3 sunSpace;
         in vec2 grainAt;
-        in vec2 grainDepth;
+        in float footprint;
         uniform sampler2DShadow shadowMap;
         uniform sampler2D noiseLayers;
-        uniform vec3 fogColour;
         out vec4 finalColor;
 
         void main()
@@ -135,10 +128,13 @@ internal sealed class LitShader : IDisposable
         #endif
         #ifdef GRAINED
             // A layer of 1.75 m patches and one of 0.44 m over it: the picture's coarsest and finest.
-            float fine = dot(grainDepth, texture(noiseLayers, grainAt).rb - 0.5);
-            lighted = lighted * (1.0 + 0.32 * fine) + (fogColour * hazed);
-        #endif
+            vec2 depths = vec2(0.6, 0.4) * clamp(vec2(5.0, 3.0) - footprint, 0.0, 1.0);
+            float fine = dot(depths, texture(noiseLayers, grainAt).rb - 0.5);
+            // The ground is solid: one value fewer to carry than its alpha.
+            finalColor = vec4(lighted * (1.0 + 0.32 * fine), 1.0);
+        #else
             finalColor = vec4(lighted, alpha);
+        #endif
         }
         """;
 
