@@ -24,7 +24,8 @@ internal sealed class GpuMeshes : IDisposable
     public int TriangleCount { get; private set; }
 
     /// <summary>The GPU parts of a mesh and its bounding sphere, uploading it if it is new or changed.</summary>
-    public Entry Get(EngineMesh mesh)
+    /// <param name="whole">Kept in one part however wide it is, as when it was first uploaded: for what is only drawn far off.</param>
+    public Entry Get(EngineMesh mesh, bool whole = false)
     {
         if (entries.TryGetValue(mesh, out var entry) && entry.Matches(mesh))
         {
@@ -33,7 +34,7 @@ internal sealed class GpuMeshes : IDisposable
         }
 
         entry?.Unload();
-        entry = new Entry(mesh, Upload(mesh)) { LastUsed = frame };
+        entry = new Entry(mesh, Upload(mesh, whole)) { LastUsed = frame };
         entries[mesh] = entry;
         return entry;
     }
@@ -70,7 +71,7 @@ internal sealed class GpuMeshes : IDisposable
         entries.Clear();
     }
 
-    private static List<Part> Upload(EngineMesh mesh)
+    private static List<Part> Upload(EngineMesh mesh, bool whole)
     {
         var normals = mesh.Normals;
         if (normals.Length != mesh.Vertices.Length)
@@ -81,7 +82,7 @@ internal sealed class GpuMeshes : IDisposable
         }
 
         var colours = mesh.Colors is { } c && c.Length == mesh.Vertices.Length ? c : null;
-        var cells = MeshCells.Split(mesh.Vertices, mesh.Indices);
+        var cells = whole ? [mesh.Indices] : MeshCells.Split(mesh.Vertices, mesh.Indices);
         var pieces = cells.Count == 1 ? MeshParts.Split(mesh.Indices, mesh.Vertices.Length) : [.. cells.SelectMany(c => MeshParts.Compact(c))];
         return [.. pieces.Where(p => p.Indices.Length >= 3).Select(p => new Part(UploadPart(mesh.Vertices, normals, colours, p), BoundsOf(mesh.Vertices, p.SourceVertices), ClumpsOf(mesh.Vertices, p)))];
     }

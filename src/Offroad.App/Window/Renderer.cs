@@ -41,7 +41,7 @@ internal sealed class Renderer : IDisposable
     private readonly TextQuads text = new(Raylib.GetFontDefault());
     private readonly ParticleQuads particles = new();
     private readonly Dictionary<ParticleEmitter, ParticleCloud> clouds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<HeightField, (SceneLighting Palette, List<TerrainMeshes.Chunk> Chunks)> terrains = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<HeightField, (SceneLighting Palette, List<TerrainMeshes.Block> Blocks)> terrains = new(ReferenceEqualityComparer.Instance);
     private readonly EngineMesh wheel = WheelMesh.Build();
     private readonly EngineMesh wheelShadow = WheelMesh.ShadowStandIn();
     private readonly SceneContents scene = new();
@@ -203,10 +203,16 @@ internal sealed class Renderer : IDisposable
             if (!Sees(mask, layer))
                 continue;
             var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
-            foreach (var chunk in TerrainChunks(field, lighting, paint))
+            foreach (var block in TerrainBlocks(field, lighting, paint))
             {
-                var mesh = chunk.Levels[TerrainMeshes.LevelAt(Vector3.Distance(Vector3.Transform(chunk.Centre, placement), eye))];
-                DrawMesh(mesh, placement, EngineColor.White, view, material, ground | LitShader.Surface.Shadowed, redrawable: true);
+                if (SharedLevel(block, placement, eye) is { } level and > 0)
+                {
+                    DrawMesh(block.Merged[level]!, placement, EngineColor.White, view, material, ground | LitShader.Surface.Shadowed, redrawable: true, whole: true);
+                    continue;
+                }
+
+                foreach (var chunk in block.Chunks)
+                    DrawMesh(chunk.Levels[ChunkLevel(chunk, placement, eye)], placement, EngineColor.White, view, material, ground | LitShader.Surface.Shadowed, redrawable: true);
             }
         }
     }
@@ -387,9 +393,10 @@ internal sealed class Renderer : IDisposable
 
     /// <param name="lit">The lit shader's surface to draw with, part by part; without it, the material's own shader.</param>
     /// <param name="redrawable">An opaque receiver, which may be drawn without shadows and again with them where only the vehicles' can fall.</param>
-    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with, LitShader.Surface? lit = null, bool redrawable = false)
+    /// <param name="whole">Drawn in one piece however wide, for what is only drawn far off.</param>
+    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with, LitShader.Surface? lit = null, bool redrawable = false, bool whole = false)
     {
-        var gpu = meshes.Get(mesh);
+        var gpu = meshes.Get(mesh, whole);
         var scale = LargestScale(localToWorld);
         if (!view.Sees(gpu.Bounds, localToWorld, scale))
             return;
@@ -504,13 +511,29 @@ internal sealed class Renderer : IDisposable
         return false;
     }
 
-    private List<TerrainMeshes.Chunk> TerrainChunks(HeightField field, SceneLighting palette, TerrainPaint? paint)
+    private List<TerrainMeshes.Block> TerrainBlocks(HeightField field, SceneLighting palette, TerrainPaint? paint)
     {
         if (terrains.TryGetValue(field, out var built) && built.Palette == palette)
-            return built.Chunks;
-        var chunks = TerrainMeshes.Build(field, palette, paint);
-        terrains[field] = (palette, chunks);
-        return chunks;
+            return built.Blocks;
+        var blocks = TerrainMeshes.Blocks(field, TerrainMeshes.Build(field, palette, paint));
+        terrains[field] = (palette, blocks);
+        return blocks;
+    }
+
+    private static int ChunkLevel(TerrainMeshes.Chunk chunk, Matrix4x4 placement, Vector3 eye) =>
+        TerrainMeshes.LevelAt(Vector3.Distance(Vector3.Transform(chunk.Centre, placement), eye));
+
+    /// <summary>The level of detail all of a block's chunks stand at, or none when they differ.</summary>
+    private static int? SharedLevel(TerrainMeshes.Block block, Matrix4x4 placement, Vector3 eye)
+    {
+        var level = ChunkLevel(block.Chunks[0], placement, eye);
+        for (var i = 1; i < block.Chunks.Length; i++)
+        {
+            if (ChunkLevel(block.Chunks[i], placement, eye) != level)
+                return null;
+        }
+
+        return level;
     }
 
     /// <summary>

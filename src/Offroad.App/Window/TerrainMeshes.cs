@@ -25,8 +25,19 @@ internal static class TerrainMeshes
     private const float RockFrom = 0.9f;
     private const float RockFull = 0.72f;
 
+    /// <summary>Chunks a side of a block.</summary>
+    public const int BlockChunks = 2;
+
     /// <summary>A chunk's levels of detail, finest first, and the middle of its ground in the field's space.</summary>
     public sealed record Chunk(Vector3 Centre, Mesh[] Levels);
+
+    /// <summary>
+    /// A square of up to <see cref="BlockChunks"/> chunks a side, with each coarse level of all of them as one
+    /// mesh too: a block whose chunks all stand at the same coarse level is one draw instead of several, and a
+    /// software GL pays for every draw as for a few hundred triangles.
+    /// </summary>
+    /// <param name="Merged">By level; none for the finest, which is never drawn for a whole block.</param>
+    public sealed record Block(Chunk[] Chunks, Mesh?[] Merged);
 
     public static List<Chunk> Build(HeightField field, SceneLighting palette, TerrainPaint? paint = null)
     {
@@ -44,6 +55,34 @@ internal static class TerrainMeshes
         }
 
         return chunks;
+    }
+
+    /// <summary>The chunks gathered in blocks, as <see cref="Build"/> lists them: across the field's X, then its Z.</summary>
+    public static List<Block> Blocks(HeightField field, List<Chunk> chunks)
+    {
+        // As Build cuts them: a chunk every ChunkCells cells, the last one shorter.
+        var alongZ = (field.SamplesZ - 1 + ChunkCells - 1) / ChunkCells;
+        var alongX = chunks.Count / alongZ;
+        var blocks = new List<Block>();
+        for (var x0 = 0; x0 < alongX; x0 += BlockChunks)
+        {
+            for (var z0 = 0; z0 < alongZ; z0 += BlockChunks)
+            {
+                var members = new List<Chunk>();
+                for (var x = x0; x < Math.Min(x0 + BlockChunks, alongX); x++)
+                {
+                    for (var z = z0; z < Math.Min(z0 + BlockChunks, alongZ); z++)
+                        members.Add(chunks[(x * alongZ) + z]);
+                }
+
+                var merged = new Mesh?[Steps.Length];
+                for (var level = 1; level < Steps.Length; level++)
+                    merged[level] = Merge(members.Select(c => c.Levels[level]));
+                blocks.Add(new Block([.. members], merged));
+            }
+        }
+
+        return blocks;
     }
 
     /// <summary>The level of detail for a chunk whose middle is this far from the camera.</summary>
@@ -97,6 +136,20 @@ internal static class TerrainMeshes
 
         if (step > 1)
             Skirt(vertices, normals, colours, indices, xs.Length, columns, step * field.CellSize * 1.5f);
+        return new Mesh { Vertices = [.. vertices], Normals = [.. normals], Colors = [.. colours], Indices = [.. indices] };
+    }
+
+    private static Mesh Merge(IEnumerable<Mesh> meshes)
+    {
+        var (vertices, normals, colours, indices) = (new List<Vector3>(), new List<Vector3>(), new List<Color>(), new List<int>());
+        foreach (var mesh in meshes)
+        {
+            indices.AddRange(mesh.Indices.Select(i => i + vertices.Count));
+            vertices.AddRange(mesh.Vertices);
+            normals.AddRange(mesh.Normals);
+            colours.AddRange(mesh.Colors!);
+        }
+
         return new Mesh { Vertices = [.. vertices], Normals = [.. normals], Colors = [.. colours], Indices = [.. indices] };
     }
 

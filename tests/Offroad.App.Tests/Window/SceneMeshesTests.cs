@@ -55,6 +55,34 @@ public sealed class SceneMeshesTests
         Assert.All(finest.SelectMany(c => c.Normals), n => Assert.True(n.Y > 0));
     }
 
+    [Theory]
+    [InlineData(151, 151)]
+    [InlineData(151, 100)]
+    [InlineData(40, 17)]
+    public void Terrain_blocks_hold_every_chunk_once_with_its_neighbours_and_merge_their_coarse_levels_whole(int samplesX, int samplesZ)
+    {
+        var field = Hills(samplesX, samplesZ);
+        var chunks = TerrainMeshes.Build(field, new SceneLighting());
+        var blocks = TerrainMeshes.Blocks(field, chunks);
+
+        Assert.Equal(chunks.Count, blocks.Sum(b => b.Chunks.Length));
+        Assert.Equal(chunks.Count, blocks.SelectMany(b => b.Chunks).Distinct().Count());
+        var chunkMetres = TerrainMeshes.ChunkCells * field.CellSize;
+        foreach (var block in blocks)
+        {
+            var centres = block.Chunks.Select(c => c.Centre).ToArray();
+            Assert.True(centres.Max(c => c.X) - centres.Min(c => c.X) < TerrainMeshes.BlockChunks * chunkMetres, "a block's chunks are not side by side");
+            Assert.True(centres.Max(c => c.Z) - centres.Min(c => c.Z) < TerrainMeshes.BlockChunks * chunkMetres, "a block's chunks are not side by side");
+            Assert.Null(block.Merged[0]);
+            for (var level = 1; level < TerrainMeshes.Steps.Length; level++)
+            {
+                var merged = Assert.IsType<Mesh>(block.Merged[level]);
+                var triangles = block.Chunks.SelectMany(c => Corners(c.Levels[level])).Order().ToArray();
+                Assert.Equal(triangles, Corners(merged).Order().ToArray());
+            }
+        }
+    }
+
     [Fact]
     public void Coarse_terrain_levels_stay_under_the_ground_and_hang_outward_skirts_over_the_cracks()
     {
@@ -141,12 +169,16 @@ public sealed class SceneMeshesTests
         }
     }
 
-    private static HeightField Hills()
+    /// <summary>Each triangle's corners, as text that compares whole.</summary>
+    private static IEnumerable<string> Corners(Mesh mesh) =>
+        Enumerable.Range(0, mesh.Indices.Length / 3).Select(t => string.Join(';', Enumerable.Range(0, 3).Select(k => mesh.Vertices[mesh.Indices[(t * 3) + k]])));
+
+    private static HeightField Hills(int samplesX = 151, int samplesZ = 151)
     {
-        var heights = new float[151, 151];
-        for (var x = 0; x < 151; x++)
+        var heights = new float[samplesX, samplesZ];
+        for (var x = 0; x < samplesX; x++)
         {
-            for (var z = 0; z < 151; z++)
+            for (var z = 0; z < samplesZ; z++)
                 heights[x, z] = (MathF.Sin(x * 0.1f) * 3) + (MathF.Cos(z * 0.37f) * 2);
         }
 
