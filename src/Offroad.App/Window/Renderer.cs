@@ -35,6 +35,7 @@ internal sealed class Renderer : IDisposable
     private readonly SkyShader sky;
     private readonly ShadowMap shadow = new();
     private readonly ShadowRedraw redraw = new();
+    private readonly MeshDrawer drawer = new();
     private readonly EdgeSmoothing smoothing = new();
     private readonly GpuMeshes meshes = new();
     private Raylib_cs.Material material;
@@ -165,11 +166,12 @@ internal sealed class Renderer : IDisposable
         Record?.Lap(FrameRecord.Pass.Solid);
         DrawGround(mask, lighting, eye, view);
         Record?.Lap(FrameRecord.Pass.Ground);
-        var (calls, triangles) = redraw.Draw(shader, material, viewProjection, width, height);
+        var (calls, triangles) = redraw.Draw(shader, drawer, viewProjection, width, height);
         counting = (counting.Calls + calls, counting.Triangles + triangles);
         redraw.Clear();
         Record?.Lap(FrameRecord.Pass.Shadowed);
         // Last of the solid world: the sky fills only what nothing covers.
+        MeshDrawer.Release();
         sky.Draw(viewProjection, lighting, Time.UnscaledNow, PixelAngle(camera, height));
         Record?.Lap(FrameRecord.Pass.Sky);
 
@@ -227,6 +229,7 @@ internal sealed class Renderer : IDisposable
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
         shadow.Aim(camera.Transform.Position + (ahead * ShadowMap.HalfSize * 0.6f), lighting.SunDirection);
         sunSquare = shadow.Frustum;
+        drawer.Through(shadow.ViewProjection);
         if (shadow.BeginStill(StillCasters()))
         {
             // Reaches from the square's middle, not the camera: what is kept must not depend on where it stands.
@@ -255,6 +258,7 @@ internal sealed class Renderer : IDisposable
 
         CoverWheels(mask, lighting.SunDirection);
         DrawWheels(mask, view, wheelShadow, shadow.Material);
+        MeshDrawer.Release();
         shadow.End();
     }
 
@@ -384,6 +388,7 @@ internal sealed class Renderer : IDisposable
     {
         var matrices = CameraMatrices.Of(camera, width, height);
         Record?.BeginCamera(matrices);
+        drawer.Through(matrices.ViewProjection);
         Raylib.BeginMode3D(PassCamera);
         // raylib keeps matrices the other way round from System.Numerics.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(matrices.Projection));
@@ -401,16 +406,14 @@ internal sealed class Renderer : IDisposable
         if (!view.Sees(gpu.Bounds, localToWorld, scale))
             return;
 
-        with.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
-        var transform = Matrix4x4.Transpose(localToWorld);
         foreach (var part in gpu.Parts)
         {
             if (gpu.Parts.Count == 1 || view.Sees(part.Bounds, localToWorld, scale))
             {
                 if (lit is { } surface)
-                    with.Shader = shader.Shader(SurfaceOf(surface, part, localToWorld, scale, transform, colour, redrawable));
-                Raylib.DrawMesh(part.Gpu, with, transform);
-                Record?.Drawn(part.Gpu, transform);
+                    with.Shader = shader.Shader(SurfaceOf(surface, part, localToWorld, scale, colour, redrawable));
+                drawer.Draw(part.Gpu, with.Shader, localToWorld, ToRaylib(colour));
+                Record?.Drawn(part.Gpu, Matrix4x4.Transpose(localToWorld));
                 counting = (counting.Calls + 1, counting.Triangles + part.Gpu.TriangleCount);
             }
         }
@@ -568,7 +571,7 @@ internal sealed class Renderer : IDisposable
     /// The surface a part is drawn with: shadowed only where a shadow can fall on it. One that only the moving
     /// casters' can reach is drawn again with them, when it may be.
     /// </summary>
-    private LitShader.Surface SurfaceOf(LitShader.Surface surface, GpuMeshes.Part part, Matrix4x4 localToWorld, float scale, Matrix4x4 transform, EngineColor colour, bool redrawable)
+    private LitShader.Surface SurfaceOf(LitShader.Surface surface, GpuMeshes.Part part, Matrix4x4 localToWorld, float scale, EngineColor colour, bool redrawable)
     {
         var unshadowed = surface & ~LitShader.Surface.Shadowed;
         if (surface == unshadowed || !InSunSquare(part.Bounds, localToWorld, scale))
@@ -589,7 +592,7 @@ internal sealed class Renderer : IDisposable
             return unshadowed;
         if (!redrawable)
             return surface;
-        redraw.Add(part.Gpu, transform, ToRaylib(colour), surface);
+        redraw.Add(part.Gpu, localToWorld, ToRaylib(colour), surface);
         return unshadowed;
     }
 

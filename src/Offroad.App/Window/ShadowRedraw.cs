@@ -11,7 +11,7 @@ namespace Offroad.App.Window;
 /// </summary>
 internal sealed class ShadowRedraw
 {
-    private readonly List<(Mesh Gpu, Matrix4x4 Transform, Color Colour, LitShader.Surface Surface)> parts = [];
+    private readonly List<(Mesh Gpu, Matrix4x4 LocalToWorld, Color Colour, LitShader.Surface Surface)> parts = [];
 
     public ShadowScissor Scissor { get; } = new();
 
@@ -21,11 +21,11 @@ internal sealed class ShadowRedraw
         Scissor.Clear();
     }
 
-    /// <param name="transform">As raylib takes it, transposed.</param>
-    public void Add(Mesh gpu, Matrix4x4 transform, Color colour, LitShader.Surface surface) => parts.Add((gpu, transform, colour, surface));
+    public void Add(Mesh gpu, Matrix4x4 localToWorld, Color colour, LitShader.Surface surface) => parts.Add((gpu, localToWorld, colour, surface));
 
     /// <summary>Draws the parts again with their shadows where the moving casters' shadows can fall; the calls and triangles sent.</summary>
-    public unsafe (int Calls, int Triangles) Draw(LitShader shader, Material material, Matrix4x4 viewProjection, int width, int height)
+    /// <param name="drawer">Drawing through the camera whose view and projection these are.</param>
+    public (int Calls, int Triangles) Draw(LitShader shader, MeshDrawer drawer, Matrix4x4 viewProjection, int width, int height)
     {
         if (parts.Count == 0 || Scissor.Rect(viewProjection, width, height) is not var (x, y, w, h))
             return default;
@@ -33,11 +33,9 @@ internal sealed class ShadowRedraw
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         var (calls, triangles) = (0, 0);
-        foreach (var (gpu, transform, colour, surface) in parts)
+        foreach (var (gpu, localToWorld, colour, surface) in parts)
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
-            material.Shader = shader.Shader(surface);
-            Raylib.DrawMesh(gpu, material, transform);
+            drawer.Draw(gpu, shader.Shader(surface), localToWorld, colour);
             (calls, triangles) = (calls + 1, triangles + gpu.TriangleCount);
         }
 
