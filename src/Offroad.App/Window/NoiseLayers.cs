@@ -12,8 +12,9 @@ internal static class NoiseLayers
 {
     public const int Tile = 8;
 
-    // Eight texels a cell of the finest layer: the ground's grain is seen from close by.
-    private const int Size = 1024;
+    // Four texels a cell of the finest layer: eight look the same on the ground close by, and a picture four
+    // times the size reads slower for what it spills from the processor's caches.
+    private const int Size = 512;
 
     // Lattice cells per unit of the plane of the coarsest layer; each next layer halves them.
     private const int Cells = 4;
