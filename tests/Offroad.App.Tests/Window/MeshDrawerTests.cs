@@ -78,11 +78,7 @@ public sealed class MeshDrawerTests
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         draw();
         Raylib.EndMode3D();
-        var image = Raylib.LoadImageFromScreen();
-        var pixels = new Raylib_cs.Color[image.Width * image.Height];
-        for (var i = 0; i < pixels.Length; i++)
-            pixels[i] = Raylib.GetImageColor(image, i % image.Width, i / image.Width);
-        Raylib.UnloadImage(image);
+        var pixels = WorldFrames.Pixels();
         Raylib.EndDrawing();
         return pixels;
     }

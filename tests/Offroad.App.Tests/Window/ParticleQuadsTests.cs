@@ -40,7 +40,7 @@ public sealed class ParticleQuadsTests
             WorldFrames.Frame(host, () =>
             {
                 renderer.Draw(host.Runtime);
-                pixels = Screen();
+                pixels = WorldFrames.Pixels();
             });
 
             // The red cloud on the left of the screen, the blue one on the right, nothing of either in the middle.
@@ -60,22 +60,6 @@ public sealed class ParticleQuadsTests
     {
         var emitter = new GameObject("Snow").AddComponent(new ParticleEmitter { Kind = ParticleKind.Snow, Rate = 300, Area = new Vector3(2, 2, 2), Color = colour });
         emitter.Transform.Position = at;
-    }
-
-    private static Raylib_cs.Color[] Screen()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var colours = new Raylib_cs.Color[image.Width * image.Height];
-            for (var i = 0; i < colours.Length; i++)
-                colours[i] = Raylib.GetImageColor(image, i % image.Width, i / image.Width);
-            return colours;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     /// <summary>Pixels between two columns lit mostly red and mostly blue.</summary>

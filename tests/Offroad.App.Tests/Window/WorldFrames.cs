@@ -30,17 +30,19 @@ internal static class WorldFrames
     public static float[] Brightness(Renderer renderer, Runtime runtime)
     {
         renderer.Draw(runtime);
+        return [.. Pixels().Select(c => ((0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)) / 255f)];
+    }
+
+    /// <summary>What the screen shows now, pixel by pixel from the top left.</summary>
+    public static Raylib_cs.Color[] Pixels()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var brightness = new float[image.Width * image.Height];
-            for (var i = 0; i < brightness.Length; i++)
-            {
-                var c = Raylib.GetImageColor(image, i % image.Width, i / image.Width);
-                brightness[i] = ((0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)) / 255f;
-            }
-
-            return brightness;
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (var i = 0; i < pixels.Length; i++)
+                pixels[i] = Raylib.GetImageColor(image, i % image.Width, i / image.Width);
+            return pixels;
         }
         finally
         {
