@@ -164,7 +164,7 @@ internal sealed class LitShader : IDisposable
         Flat = 8,
     }
 
-    /// <summary>Puts a texture on one of the units above raylib's material maps for the programs to read; 0 takes it off.</summary>
+    /// <summary>Puts a texture on one of the units raylib's materials leave free, for the programs to read; 0 takes it off.</summary>
     public static void BindTexture(int slot, uint texture)
     {
         Rlgl.ActiveTextureSlot(slot);

@@ -12,8 +12,6 @@ namespace Offroad.App.Window;
 /// </summary>
 internal sealed unsafe class MeshDrawer
 {
-    private static readonly Vector4 White = Vector4.One;
-
     private Matrix4x4 viewProjection;
 
     /// <summary>Draws through a camera from now on: its view and projection as System.Numerics composes them.</summary>
@@ -37,7 +35,7 @@ internal sealed unsafe class MeshDrawer
         // A mesh without colours reads the attribute's constant, which others may have changed.
         if (gpu.VboId[Mesh.VboIdIndexColors] == 0 && locations[(int)ShaderLocationIndex.VertexColor] >= 0)
         {
-            var white = White;
+            var white = Vector4.One;
             Rlgl.SetVertexAttributeDefault(locations[(int)ShaderLocationIndex.VertexColor], &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
 

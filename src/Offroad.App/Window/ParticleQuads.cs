@@ -47,7 +47,7 @@ internal sealed class ParticleQuads : IDisposable
         var streaks = kind is ParticleKind.Rain or ParticleKind.SnowWind;
         var positions = new Span<Vector3>(corners.Vertices, Capacity);
         var uvs = new Span<Vector2>(corners.TexCoords, Capacity);
-        var colours = new Span<uint>(corners.Colors, Capacity);
+        var colours = new Span<Raylib_cs.Color>(corners.Colors, Capacity);
         // By index: enumerating a read-only list would allocate every frame.
         for (var i = 0; i < count; i++)
         {
@@ -75,7 +75,7 @@ internal sealed class ParticleQuads : IDisposable
             uvs[at] = new Vector2(0.5f, TipV);
             uvs[at + 1] = new Vector2(0.5f - (SideU / 2), 0);
             uvs[at + 2] = new Vector2(0.5f + (SideU / 2), 0);
-            var colour = Packed(ParticleCloud.ColourAt(kind, tint, p.Progress));
+            var colour = Renderer.ToRaylib(ParticleCloud.ColourAt(kind, tint, p.Progress));
             colours[at] = colour;
             colours[at + 1] = colour;
             colours[at + 2] = colour;
@@ -84,7 +84,7 @@ internal sealed class ParticleQuads : IDisposable
         var used = count * 3;
         Raylib.UpdateMeshBuffer(corners, 0, corners.Vertices, used * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(corners, 1, corners.TexCoords, used * sizeof(Vector2), 0);
-        Raylib.UpdateMeshBuffer(corners, 3, corners.Colors, used * sizeof(uint), 0);
+        Raylib.UpdateMeshBuffer(corners, 3, corners.Colors, used * sizeof(Raylib_cs.Color), 0);
         corners.VertexCount = used;
         corners.TriangleCount = count;
         Raylib.DrawMesh(corners, material, Matrix4x4.Identity);
@@ -96,10 +96,4 @@ internal sealed class ParticleQuads : IDisposable
         // The material's unloading lets go of the dot it shows.
         Raylib.UnloadMaterial(material);
     }
-
-    /// <summary>A colour as the four bytes the GL reads, red first.</summary>
-    private static uint Packed(Offroad.Engine.Color c) =>
-        Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);
-
-    private static uint Byte(float channel) => (uint)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
 }

@@ -399,20 +399,21 @@ internal sealed class Renderer : IDisposable
     /// <param name="lit">The lit shader's surface to draw with, part by part; without it, the material's own shader.</param>
     /// <param name="redrawable">An opaque receiver, which may be drawn without shadows and again with them where only the vehicles' can fall.</param>
     /// <param name="whole">Drawn in one piece however wide, for what is only drawn far off.</param>
-    private unsafe void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with, LitShader.Surface? lit = null, bool redrawable = false, bool whole = false)
+    private void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, EngineColor colour, View view, Raylib_cs.Material with, LitShader.Surface? lit = null, bool redrawable = false, bool whole = false)
     {
         var gpu = meshes.Get(mesh, whole);
         var scale = LargestScale(localToWorld);
         if (!view.Sees(gpu.Bounds, localToWorld, scale))
             return;
 
+        var tint = ToRaylib(colour);
         foreach (var part in gpu.Parts)
         {
             if (gpu.Parts.Count == 1 || view.Sees(part.Bounds, localToWorld, scale))
             {
                 if (lit is { } surface)
-                    with.Shader = shader.Shader(SurfaceOf(surface, part, localToWorld, scale, colour, redrawable));
-                drawer.Draw(part.Gpu, with.Shader, localToWorld, ToRaylib(colour));
+                    with.Shader = shader.Shader(SurfaceOf(surface, part, localToWorld, scale, tint, redrawable));
+                drawer.Draw(part.Gpu, with.Shader, localToWorld, tint);
                 Record?.Drawn(part.Gpu, Matrix4x4.Transpose(localToWorld));
                 counting = (counting.Calls + 1, counting.Triangles + part.Gpu.TriangleCount);
             }
@@ -571,7 +572,7 @@ internal sealed class Renderer : IDisposable
     /// The surface a part is drawn with: shadowed only where a shadow can fall on it. One that only the moving
     /// casters' can reach is drawn again with them, when it may be.
     /// </summary>
-    private LitShader.Surface SurfaceOf(LitShader.Surface surface, GpuMeshes.Part part, Matrix4x4 localToWorld, float scale, EngineColor colour, bool redrawable)
+    private LitShader.Surface SurfaceOf(LitShader.Surface surface, GpuMeshes.Part part, Matrix4x4 localToWorld, float scale, Raylib_cs.Color tint, bool redrawable)
     {
         var unshadowed = surface & ~LitShader.Surface.Shadowed;
         if (surface == unshadowed || !InSunSquare(part.Bounds, localToWorld, scale))
@@ -592,7 +593,7 @@ internal sealed class Renderer : IDisposable
             return unshadowed;
         if (!redrawable)
             return surface;
-        redraw.Add(part.Gpu, localToWorld, ToRaylib(colour), surface);
+        redraw.Add(part.Gpu, localToWorld, tint, surface);
         return unshadowed;
     }
 
