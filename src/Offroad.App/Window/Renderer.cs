@@ -157,14 +157,20 @@ internal sealed class Renderer : IDisposable
         // Near to far, and the ground behind everything on it: what is hidden then skips its shading.
         Use(LitShader.Surface.Sunlit);
         DrawWheels(mask, things, wheel, material);
-        foreach (var item in opaque)
+        for (var i = 0; i < opaque.Count; i++)
         {
+            // The nearer half is shaded while the farther half is still being sent; the ground is split alike.
+            if (i == opaque.Count / 2)
+                RasterHandOff.Now();
+            var item = opaque[i];
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things.Within(item.DrawDistance), material,
                 item.ReceivesShadows ? LitShader.Surface.Shadowed : LitShader.Surface.Sunlit, redrawable: true);
         }
 
+        RasterHandOff.Now();
         Record?.Lap(FrameRecord.Pass.Solid);
         DrawGround(mask, lighting, eye, view);
+        RasterHandOff.Now();
         Record?.Lap(FrameRecord.Pass.Ground);
         var (calls, triangles) = redraw.Draw(shader, drawer, viewProjection, width, height);
         counting = (counting.Calls + calls, counting.Triangles + triangles);
@@ -205,8 +211,12 @@ internal sealed class Renderer : IDisposable
             if (!Sees(mask, layer))
                 continue;
             var placement = Matrix4x4.CreateTranslation(terrain.Center) * terrain.Transform.LocalToWorld;
-            foreach (var block in TerrainBlocks(field, lighting, paint))
+            var blocks = TerrainBlocks(field, lighting, paint);
+            for (var b = 0; b < blocks.Count; b++)
             {
+                if (b == blocks.Count / 2)
+                    RasterHandOff.Now();
+                var block = blocks[b];
                 if (SharedLevel(block, placement, eye) is { } level and > 0)
                 {
                     DrawMesh(block.Merged[level]!, placement, EngineColor.White, view, material, ground | LitShader.Surface.Shadowed, redrawable: true, whole: true);
