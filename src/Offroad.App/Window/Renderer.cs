@@ -157,20 +157,16 @@ internal sealed class Renderer : IDisposable
         // Near to far, and the ground behind everything on it: what is hidden then skips its shading.
         Use(LitShader.Surface.Sunlit);
         DrawWheels(mask, things, wheel, material);
-        for (var i = 0; i < opaque.Count; i++)
+        foreach (var item in opaque)
         {
-            // The nearer half is shaded while the farther half is still being sent; the ground is split alike.
-            if (i == opaque.Count / 2)
-                RasterHandOff.Now();
-            var item = opaque[i];
             DrawMesh(item.Mesh, item.LocalToWorld, item.Material.Color with { A = 1 }, things.Within(item.DrawDistance), material,
                 item.ReceivesShadows ? LitShader.Surface.Shadowed : LitShader.Surface.Sunlit, redrawable: true);
         }
 
+        // The solid world is shaded while the ground is sent, and the ground by thirds likewise.
         RasterHandOff.Now();
         Record?.Lap(FrameRecord.Pass.Solid);
         DrawGround(mask, lighting, eye, view);
-        RasterHandOff.Now();
         Record?.Lap(FrameRecord.Pass.Ground);
         var (calls, triangles) = redraw.Draw(shader, drawer, viewProjection, width, height);
         counting = (counting.Calls + calls, counting.Triangles + triangles);
@@ -214,7 +210,7 @@ internal sealed class Renderer : IDisposable
             var blocks = TerrainBlocks(field, lighting, paint);
             for (var b = 0; b < blocks.Count; b++)
             {
-                if (b == blocks.Count / 2)
+                if (b > 0 && (b == blocks.Count / 3 || b == 2 * blocks.Count / 3))
                     RasterHandOff.Now();
                 var block = blocks[b];
                 if (SharedLevel(block, placement, eye) is { } level and > 0)
