@@ -19,7 +19,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     /// <summary>Half the side of the shadowed square, and how deep a slab along the sun it holds.</summary>
     public const float HalfSize = 60f;
-    private const float Depth = 500f;
+    public const float Depth = 500f;
 
     /// <summary>How far the square moves at a time: a few metres, so the still casters are drawn again only now and then.</summary>
     public const float Step = 64 * 2 * HalfSize / Resolution;
@@ -109,14 +109,17 @@ internal sealed unsafe class ShadowMap : IDisposable
         Centre = focus;
     }
 
-    /// <summary>The sun's view with the focus half the slab deep, moved only by whole steps across the sun.</summary>
+    /// <summary>
+    /// The sun's view with the focus about half the slab deep, moved only by whole steps, along the sun as well
+    /// as across it: else any creep of the camera would change it and draw the still casters again.
+    /// </summary>
     public static Matrix4x4 SunView(Vector3 focus, Vector3 sunDirection)
     {
         var along = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(along.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var turn = Matrix4x4.CreateLookAt(Vector3.Zero, along, up);
         var seen = Vector3.Transform(focus, turn);
-        var snapped = new Vector3(MathF.Round(seen.X / Step) * Step, MathF.Round(seen.Y / Step) * Step, seen.Z + (Depth / 2));
+        var snapped = new Vector3(MathF.Round(seen.X / Step) * Step, MathF.Round(seen.Y / Step) * Step, (MathF.Round(seen.Z / Step) * Step) + (Depth / 2));
         return turn * Matrix4x4.CreateTranslation(-snapped);
     }
 

@@ -112,6 +112,31 @@ public sealed class ShadowMapTests
         }
     }
 
+    // A slow creep of the camera must not draw the still casters again every frame, whichever way it goes.
+    [Theory]
+    [InlineData(-0.4f, -1f, 0.3f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1f, 0f, 0f)]
+    public void The_suns_view_moves_by_whole_steps_as_the_focus_creeps(float x, float y, float z)
+    {
+        var sun = new Vector3(-0.4f, -1f, 0.3f);
+        var way = Vector3.Normalize(new Vector3(x, y, z));
+        var (changes, metres) = (0, 30f);
+        var last = ShadowMap.SunView(Vector3.Zero, sun);
+        for (var moved = 0.05f; moved <= metres; moved += 0.05f)
+        {
+            var focus = way * moved;
+            var view = ShadowMap.SunView(focus, sun);
+            changes += view != last ? 1 : 0;
+            last = view;
+            // The focus stays well inside the slab the map holds, far from its near and far sides.
+            var depth = Vector4.Transform(new Vector4(focus, 1), view * CameraMatrices.Orthographic(ShadowMap.HalfSize, ShadowMap.HalfSize, 0, ShadowMap.Depth)).Z;
+            Assert.InRange(depth, -0.1f, 0.1f);
+        }
+
+        Assert.InRange(changes, 1, (int)(metres / ShadowMap.Step) + 2);
+    }
+
     private static Transform VehicleIn(GameHost host)
     {
         Transform? found = null;
