@@ -33,6 +33,10 @@ public static class FrameTimeBench
     private const float FrameSeconds = 1f / 50f;
     private const string FirstPress = "W:0.1";
 
+    // Driving at the keyboard, in S bends: the camera and the sun's square move every frame.
+    private const string Driving = "W:1.2, W+D:1, W:1, W+A:1.5, W:1, W+D:1.5, W:1, W+A:1";
+    private const int DrivenFrames = 200;
+
     // A stand-in for raylib's 3D mode: the recorded matrices replace it at once.
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
@@ -130,6 +134,24 @@ public static class FrameTimeBench
         var processBytes = (GC.GetTotalAllocatedBytes(precise: true) - processBefore) / TimedFrames;
         var drawBytes = rendererBytes / TimedFrames;
 
+        // As played: the bytes and the time of frames that move the camera, with nothing to compare them to.
+        devices = new DeviceReader(KeyScript.Parse(Driving));
+        for (var i = 0; i < WarmUpFrames; i++)
+            frame();
+        var (drivenBytes, allocating) = (0L, 0);
+        for (var i = 0; i < DrivenFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            (drivenBytes, allocating) = (drivenBytes + bytes, allocating + (bytes > 0 ? 1 : 0));
+        }
+
+        var driven = default(Timing);
+        for (var i = 0; i < DrivenFrames; i++)
+            driven += Timed(frame);
+        driven /= DrivenFrames;
+
         var (game, plain) = (normal.Game, normal.Bare);
         yield return ($"frame ms at 1280×720, {mission}",
             $"{Format(game.Wall)} = {1000 / game.Wall:0} fps; bare raylib {Format(plain.Wall)}, ratio {Format(game.Wall / plain.Wall)}; " +
@@ -138,6 +160,7 @@ public static class FrameTimeBench
             $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls");
         yield return ($"  with edge smoothing (top mode), {scene}",
             $"{Format(smoothed.Game.Wall)} = {1000 / smoothed.Game.Wall:0} fps; bare raylib {Format(smoothed.Bare.Wall)}, ratio {Format(smoothed.Game.Wall / smoothed.Bare.Wall)}");
+        yield return ($"  driving at the keyboard, {scene}", $"{Format(driven.Wall)} = {1000 / driven.Wall:0} fps; drawing thread {Format(driven.Thread)} ms; {drivenBytes / DrivenFrames:N0} bytes a frame ({allocating} of {DrivenFrames} frames allocated)");
         yield return ($"  bytes a frame, {scene}", $"renderer {drawBytes:N0}, whole frame {frameBytes:N0}; every thread of the process meanwhile {processBytes:N0}");
         yield return ($"  ms by pass (GL finished between) / of it the drawing thread's own, {scene}", passes);
         yield return ($"  ms by pass with edge smoothing, {scene}", smoothedPasses);

@@ -39,6 +39,22 @@ internal sealed class GpuMeshes : IDisposable
         return entry;
     }
 
+    /// <summary>
+    /// Uploads a mesh now and keeps it, drawn or not, until <see cref="Unpin"/>: for what the camera sees
+    /// by turns as it moves, such as the ground's levels of detail, which would otherwise be uploaded
+    /// (and allocate) while driving.
+    /// </summary>
+    public void Pin(EngineMesh mesh, bool whole = false) => Get(mesh, whole).Pinned = true;
+
+    /// <summary>Lets a pinned mesh go once it has been unused for a while, as any other.</summary>
+    public void Unpin(EngineMesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var entry))
+            return;
+        entry.Pinned = false;
+        entry.LastUsed = frame;
+    }
+
     /// <summary>End of a drawn frame: copies unused for a while go.</summary>
     public void EndFrame()
     {
@@ -49,7 +65,7 @@ internal sealed class GpuMeshes : IDisposable
         var triangles = 0;
         foreach (var (mesh, entry) in entries)
         {
-            if (frame - entry.LastUsed > FramesKeptUnused)
+            if (!entry.Pinned && frame - entry.LastUsed > FramesKeptUnused)
                 unused.Add(mesh);
             else
                 triangles += entry.Triangles;
@@ -198,6 +214,8 @@ internal sealed class GpuMeshes : IDisposable
         public int Triangles { get; } = parts.Sum(p => p.Gpu.TriangleCount);
 
         public int LastUsed { get; set; }
+
+        public bool Pinned { get; set; }
 
         public bool Matches(EngineMesh m) =>
             ReferenceEquals(vertices, m.Vertices) && ReferenceEquals(normals, m.Normals) &&

@@ -495,7 +495,10 @@ internal sealed class Renderer : IDisposable
         }
 
         foreach (var field in goneFields)
+        {
+            Pin(terrains[field].Blocks, pinned: false);
             terrains.Remove(field);
+        }
     }
 
     // Loops rather than predicates: a lambda over a local allocates on every call.
@@ -523,11 +526,44 @@ internal sealed class Renderer : IDisposable
 
     private List<TerrainMeshes.Block> TerrainBlocks(HeightField field, SceneLighting palette, TerrainPaint? paint)
     {
-        if (terrains.TryGetValue(field, out var built) && built.Palette == palette)
-            return built.Blocks;
+        if (terrains.TryGetValue(field, out var built))
+        {
+            if (built.Palette == palette)
+                return built.Blocks;
+            Pin(built.Blocks, pinned: false);
+        }
+
         var blocks = TerrainMeshes.Blocks(field, TerrainMeshes.Build(field, palette, paint));
         terrains[field] = (palette, blocks);
+        Pin(blocks, pinned: true);
         return blocks;
+    }
+
+    /// <summary>Every level of the ground uploaded at once and kept while it is in the scene, or let go.</summary>
+    private void Pin(List<TerrainMeshes.Block> blocks, bool pinned)
+    {
+        foreach (var block in blocks)
+        {
+            foreach (var merged in block.Merged)
+            {
+                if (merged != null)
+                    Pin(merged, pinned, whole: true);
+            }
+
+            foreach (var chunk in block.Chunks)
+            {
+                foreach (var level in chunk.Levels)
+                    Pin(level, pinned, whole: false);
+            }
+        }
+    }
+
+    private void Pin(EngineMesh mesh, bool pinned, bool whole)
+    {
+        if (pinned)
+            meshes.Pin(mesh, whole);
+        else
+            meshes.Unpin(mesh);
     }
 
     private static int ChunkLevel(TerrainMeshes.Chunk chunk, Matrix4x4 placement, Vector3 eye) =>
