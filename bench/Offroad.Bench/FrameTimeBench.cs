@@ -17,7 +17,8 @@ namespace Offroad.Bench;
 /// Frame time per location at 1280×720 in the real window (a level with its vehicle, interface and
 /// weather; the arena with its vehicle; the thumb controls faded, as at the keyboard), beside bare raylib drawing exactly the meshes the renderer sent
 /// in one of its frames (same placements and cameras, raylib's default shader, no shadow pass, no sky,
-/// text or particles), the two taken in turn, as a ratio; with and without edge smoothing;
+/// text or particles), the two taken in turn, as a ratio, whole and with the game's simulation taken out; with
+/// and without edge smoothing; frames driven at the keyboard, timed and weighed;
 /// the bytes a frame allocates on the frame's thread, in the renderer and in all (and what the process's other
 /// threads, such as the arena's connection, allocated meanwhile); where the frame goes, pass by pass, with
 /// the GL finished between passes, and how much of each the drawing thread worked itself; and that thread's
@@ -94,8 +95,12 @@ public static class FrameTimeBench
         // The frame-rate monitor moves the mode by the rate it sees, which the bare frames taken in between
         // lower: each figure is drawn in the mode it is named for.
         var mode = QualityManager.QualityMode.NORMAL;
+        // The game's own work before it draws (physics, scripts, the arena's connection), which the bare frames do not do.
+        var simulation = Stopwatch.StartNew();
+        var (simulated, simulatedFrames) = (0.0, 0);
         void render()
         {
+            (simulated, simulatedFrames) = (simulated + simulation.Elapsed.TotalMilliseconds, simulatedFrames + 1);
             QualityManager.setQualitySettings(mode);
             var before = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(host.Runtime);
@@ -108,13 +113,16 @@ public static class FrameTimeBench
         {
             TouchFeeder.Apply(host.Runtime.Input, devices.Read(FrameSeconds, host.Runtime.ScreenSize.Height), OnScreenControls.screenPointOf);
             Raylib.BeginDrawing();
+            simulation.Restart();
             host.Runtime.RunFrame(FrameSeconds, render);
             Raylib.EndDrawing();
         }
 
         for (var i = 0; i < WarmUpFrames; i++)
             frame();
+        (simulated, simulatedFrames) = (0, 0);
         var normal = Paired(renderer, frame);
+        var normalSimulation = simulated / simulatedFrames;
 
         var passes = Passes(renderer, frame, withBytes: true);
 
@@ -157,7 +165,8 @@ public static class FrameTimeBench
             $"{Format(game.Wall)} = {1000 / game.Wall:0} fps; bare raylib {Format(plain.Wall)}, ratio {Format(game.Wall / plain.Wall)}; " +
             $"CPU {Format(game.Processor)} ms, bare {Format(plain.Processor)}, ratio {Format(game.Processor / plain.Processor)}; " +
             $"drawing thread {Format(game.Thread)} ms, bare {Format(plain.Thread)}; " +
-            $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls");
+            $"{renderer.TrianglesDrawn:N0} of {renderer.TrianglesHeld:N0} triangles held drawn in {renderer.DrawCalls} calls; " +
+            $"of the frame the simulation {Format(normalSimulation)} ms, the rest against bare raylib {Format((game.Wall - normalSimulation) / plain.Wall)}");
         yield return ($"  with edge smoothing (top mode), {scene}",
             $"{Format(smoothed.Game.Wall)} = {1000 / smoothed.Game.Wall:0} fps; bare raylib {Format(smoothed.Bare.Wall)}, ratio {Format(smoothed.Game.Wall / smoothed.Bare.Wall)}");
         yield return ($"  driving at the keyboard, {scene}", $"{Format(driven.Wall)} = {1000 / driven.Wall:0} fps; drawing thread {Format(driven.Thread)} ms; {drivenBytes / DrivenFrames:N0} bytes a frame ({allocating} of {DrivenFrames} frames allocated)");

@@ -25,7 +25,7 @@ public sealed class GroundUploadTests
             host.Runtime.RunFrame(1f / 50f, () =>
             {
                 eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent(new Camera()).Transform;
-                new GameObject("Ground").AddComponent(new TerrainCollider { Field = Hills() });
+                new GameObject("Ground").AddComponent(new TerrainCollider { Field = SceneMeshesTests.Hills() });
             });
 
             long drawnAt(Vector3 at)
@@ -54,17 +54,5 @@ public sealed class GroundUploadTests
         {
             GameWindow.Close();
         }
-    }
-
-    private static HeightField Hills()
-    {
-        var heights = new float[151, 151];
-        for (var x = 0; x < 151; x++)
-        {
-            for (var z = 0; z < 151; z++)
-                heights[x, z] = (MathF.Sin(x * 0.1f) * 3) + (MathF.Cos(z * 0.37f) * 2);
-        }
-
-        return new HeightField(heights, 8);
     }
 }

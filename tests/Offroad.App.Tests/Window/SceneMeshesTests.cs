@@ -173,7 +173,8 @@ public sealed class SceneMeshesTests
     private static IEnumerable<string> Corners(Mesh mesh) =>
         Enumerable.Range(0, mesh.Indices.Length / 3).Select(t => string.Join(';', Enumerable.Range(0, 3).Select(k => mesh.Vertices[mesh.Indices[(t * 3) + k]])));
 
-    private static HeightField Hills(int samplesX = 151, int samplesZ = 151)
+    /// <summary>Rolling ground of 8 m cells, 1,200 m a side by default.</summary>
+    internal static HeightField Hills(int samplesX = 151, int samplesZ = 151)
     {
         var heights = new float[samplesX, samplesZ];
         for (var x = 0; x < samplesX; x++)
