@@ -32,8 +32,20 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
 
     /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
-    public static Camera? Main =>
-        GameObject.FindAll<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled && c.GameObject.CompareTag(MainCameraTag));
+    public static Camera? Main
+    {
+        get
+        {
+            // A loop rather than LINQ, which would box the walk: scripts ask for it every frame.
+            foreach (var camera in GameObject.FindAll<Camera>())
+            {
+                if (camera.IsActiveAndEnabled && camera.GameObject.CompareTag(MainCameraTag))
+                    return camera;
+            }
+
+            return null;
+        }
+    }
 
     private static float Aspect => (float)Screen.Width / Screen.Height;
 

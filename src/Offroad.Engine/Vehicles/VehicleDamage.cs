@@ -78,9 +78,10 @@ public sealed class VehicleDamage : Behaviour
         var mesh = OwnMesh();
         if (mesh == null || Body == null)
             return;
+        // By index: a walk through the list's interface would box its enumerator on every hit.
         var centre = Vector3.Zero;
-        foreach (var contact in contacts)
-            centre += contact.Point;
+        for (var i = 0; i < contacts.Count; i++)
+            centre += contacts[i].Point;
         centre /= contacts.Count;
         if (!Matrix4x4.Invert(Body.Transform.LocalToWorld, out var toMesh))
             return;

@@ -8,6 +8,9 @@ namespace Offroad.Game.Online;
 /// <summary>On another player's vehicle: passes the damage dealt to it on, and floats its health over it, facing the local player's camera.</summary>
 public sealed class RemoteVehicleControllerScript : Behaviour
 {
+    // The label turns every frame: one wait serves them all, as it holds nothing.
+    private static readonly WaitForEndOfFrame endOfFrame = new();
+
     public RemoteVehicle? remoteVehicle { get; set; }
 
     public TextMesh? textMesh { get; private set; }
@@ -48,7 +51,7 @@ public sealed class RemoteVehicleControllerScript : Behaviour
         var target = OnlineManager.instance!.localVehicle!.localVehicleControllerScript!.Transform;
         while (!target.GameObject.IsDestroyed && !label.IsDestroyed)
         {
-            yield return new WaitForEndOfFrame();
+            yield return endOfFrame;
             if (target.GameObject.IsDestroyed || label.IsDestroyed)
                 yield break;
             var at = label.Transform.Position;
