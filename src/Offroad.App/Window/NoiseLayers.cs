@@ -16,7 +16,7 @@ internal static class NoiseLayers
     // times the size reads slower for what it spills from the processor's caches.
     private const int Size = 512;
 
-    // Lattice cells per unit of the plane of the coarsest layer; each next layer halves them.
+    // Lattice cells per unit of the plane of the coarsest layer; each next layer doubles them.
     private const int Cells = 4;
 
     /// <summary>Loads the picture on the GL, filtered and repeating.</summary>
